@@ -1,0 +1,6 @@
+namespace Lianxian.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

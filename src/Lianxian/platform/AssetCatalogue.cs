@@ -1,0 +1,247 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using StbImageSharp;
+
+namespace Lianxian.Platform;
+
+/// <summary>
+/// The game's assets by key, from <c>content/catalogue.json</c>. Pictures decode off the frame
+/// thread (or, for repeatable tests, at the frame boundary) and every load completes on the frame
+/// thread at a frame boundary. A missing, unreadable or undecodable file, an unknown key, and an
+/// entry whose file would lie outside the content folder are failed loads, never exceptions.
+/// Loaded assets stay in memory for the run.
+/// </summary>
+public sealed class AssetCatalogue
+{
+    private readonly Dictionary<string, CatalogueEntry> entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, object> loaded = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Action> completions = new();
+    private readonly List<Action> inlineWork = new();
+    private readonly Log log;
+    private readonly string root;
+
+    private AssetCatalogue(string contentFolder, Log log, bool decodeInline)
+    {
+        root = Path.GetFullPath(contentFolder);
+        this.log = log;
+        DecodeInline = decodeInline;
+    }
+
+    public string ContentFolder => root;
+
+    /// <summary>Decode at the next frame boundary on the frame thread instead of on worker threads.</summary>
+    public bool DecodeInline { get; }
+
+    public IReadOnlyCollection<CatalogueEntry> Entries => entries.Values;
+
+    /// <summary>
+    /// While set, loads of keys it answers true for fail as a download would (for tests and the
+    /// developers' outage switch).
+    /// </summary>
+    public Func<string, bool>? SimulateFailure { get; set; }
+
+    /// <summary>Loads in flight, for tests that wait for quiet.</summary>
+    public int PendingLoads => pending;
+
+    private int pending;
+
+    /// <summary>
+    /// Reads <c>catalogue.json</c> in <paramref name="contentFolder"/>. A missing or malformed
+    /// catalogue is logged and gives an empty catalogue: every load then fails with a clear reason.
+    /// </summary>
+    public static AssetCatalogue Open(string contentFolder, Log log, bool decodeInline = false)
+    {
+        var catalogue = new AssetCatalogue(contentFolder, log, decodeInline);
+        var file = Path.Combine(catalogue.root, "catalogue.json");
+        try
+        {
+            foreach (var entry in CatalogueFile.Read(File.ReadAllText(file)))
+            {
+                if (!catalogue.entries.TryAdd(entry.Key, entry))
+                {
+                    log.Warn($"catalogue.json: key \"{entry.Key}\" appears twice; the first entry is used");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            log.Error($"catalogue {file} could not be read: {e.Message}");
+        }
+
+        return catalogue;
+    }
+
+    public bool Contains(string key) => entries.ContainsKey(key);
+
+    public CatalogueEntry? Find(string key) => entries.GetValueOrDefault(key);
+
+    /// <summary>The keys carrying <paramref name="label"/>, in catalogue order.</summary>
+    public IReadOnlyList<string> KeysWithLabel(string label) =>
+        entries.Values.Where(e => e.Labels.Contains(label)).Select(e => e.Key).ToList();
+
+    /// <summary>An asset already in memory, without waiting.</summary>
+    public bool TryGetLoaded(string key, out object? asset) => loaded.TryGetValue(key, out asset);
+
+    /// <summary>The full path of an entry's file, or null when it would lie outside the content folder.</summary>
+    public string? ResolveFile(CatalogueEntry entry)
+    {
+        if (string.IsNullOrWhiteSpace(entry.File) || Path.IsPathRooted(entry.File))
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(root, entry.File));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>Starts loading one asset; the handle completes at a later frame boundary.</summary>
+    public LoadHandle Load(string key)
+    {
+        var handle = new LoadHandle(key) { Deliver = completions.Enqueue };
+        Interlocked.Increment(ref pending);
+        if (SimulateFailure?.Invoke(key) == true)
+        {
+            Finish(handle, null, $"load of \"{key}\" failed: download unavailable");
+            return handle;
+        }
+
+        if (loaded.TryGetValue(key, out var cached))
+        {
+            Finish(handle, cached, null);
+            return handle;
+        }
+
+        if (!entries.TryGetValue(key, out var entry))
+        {
+            Finish(handle, null, $"load of \"{key}\" failed: no such key in the catalogue");
+            return handle;
+        }
+
+        var path = ResolveFile(entry);
+        if (path is null)
+        {
+            Finish(handle, null, $"load of \"{key}\" refused: its file \"{entry.File}\" lies outside the content folder");
+            return handle;
+        }
+
+        void Work()
+        {
+            var (asset, error) = Read(entry, path);
+            if (asset is not null)
+            {
+                asset = loaded.GetOrAdd(key, asset);
+            }
+
+            Finish(handle, asset, error);
+        }
+
+        if (DecodeInline)
+        {
+            lock (inlineWork)
+            {
+                inlineWork.Add(Work);
+            }
+        }
+        else
+        {
+            ThreadPool.QueueUserWorkItem(static w => w(), (Action)Work, preferLocal: false);
+        }
+
+        return handle;
+    }
+
+    /// <summary>Loads every asset with the label; the result is the list of loaded assets in catalogue order.</summary>
+    public LoadHandle LoadLabel(string label)
+    {
+        var keys = KeysWithLabel(label);
+        var handle = new LoadHandle(label) { Deliver = completions.Enqueue };
+        if (keys.Count == 0)
+        {
+            Interlocked.Increment(ref pending);
+            Finish(handle, null, $"load of label \"{label}\" failed: no asset carries it");
+            return handle;
+        }
+
+        var parts = keys.Select(Load).ToList();
+        var remaining = parts.Count;
+        foreach (var part in parts)
+        {
+            part.OnCompleted(_ =>
+            {
+                remaining--;
+                handle.PercentComplete = (parts.Count - remaining) / (float)parts.Count;
+                if (remaining > 0)
+                {
+                    return;
+                }
+
+                var failed = parts.FirstOrDefault(p => p.Status == LoadStatus.Failed);
+                handle.Complete(parts.Select(p => p.Result).ToList(), failed?.Error);
+            });
+        }
+
+        return handle;
+    }
+
+    /// <summary>Completes finished loads on the calling (frame) thread. The frame loop calls it at each frame boundary.</summary>
+    public void DeliverCompletions()
+    {
+        if (DecodeInline)
+        {
+            Action[] work;
+            lock (inlineWork)
+            {
+                work = inlineWork.ToArray();
+                inlineWork.Clear();
+            }
+
+            foreach (var w in work)
+            {
+                w();
+            }
+        }
+
+        while (completions.TryDequeue(out var completion))
+        {
+            completion();
+        }
+    }
+
+    private void Finish(LoadHandle handle, object? asset, string? error)
+    {
+        if (error is not null)
+        {
+            log.Warn(error);
+        }
+
+        completions.Enqueue(() =>
+        {
+            Interlocked.Decrement(ref pending);
+            handle.Complete(asset, error);
+        });
+    }
+
+    private static (object? Asset, string? Error) Read(CatalogueEntry entry, string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            switch (entry.Kind)
+            {
+                case CatalogueEntry.PictureKind:
+                    var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+                    return (new Picture(entry.Key, image.Width, image.Height, image.Data), null);
+                case CatalogueEntry.TextKind:
+                    return (System.Text.Encoding.UTF8.GetString(bytes), null);
+                default:
+                    return (bytes, null);
+            }
+        }
+        catch (Exception e)
+        {
+            // A bad file is a failed load: the frame loop must never see the exception.
+            return (null, $"load of \"{entry.Key}\" failed: {entry.File}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,102 @@
+namespace Lianxian.Platform;
+
+/// <summary>
+/// The visible interface graphics of a scene in the order they are drawn: root canvases and
+/// overriding nested canvases by sorting order (ties in tree order), each canvas's own subtree in
+/// tree order. Drawing walks it forwards; pointer hits walk it backwards, so the two always agree.
+/// </summary>
+public sealed class CanvasDrawOrder
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> sorted = new();
+    private readonly List<DrawnGraphic> graphics = new();
+
+    /// <summary>Graphics with their effective alpha (canvas groups applied) and whether they can be hit.</summary>
+    public IReadOnlyList<DrawnGraphic> Graphics => graphics;
+
+    /// <summary>Rebuilds the list from the scene's tree; allocates nothing once its lists have grown.</summary>
+    public void Build(Scene scene)
+    {
+        canvases.Clear();
+        sorted.Clear();
+        graphics.Clear();
+        foreach (var root in scene.Roots)
+        {
+            FindCanvases(root);
+        }
+
+        foreach (var c in canvases)
+        {
+            sorted.Add(c);
+        }
+
+        // Insertion sort keeps tree order among equal orders and allocates nothing.
+        for (var i = 1; i < sorted.Count; i++)
+        {
+            var item = sorted[i];
+            var j = i - 1;
+            while (j >= 0 && sorted[j].SortingOrder > item.SortingOrder)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+
+            sorted[j + 1] = item;
+        }
+
+        foreach (var c in sorted)
+        {
+            Collect(c.Owner, c, 1f, true);
+        }
+    }
+
+    private void FindCanvases(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (o.GetComponent<Canvas>() is { Enabled: true } canvas && (canvas.IsRoot || canvas.OverrideSorting))
+        {
+            canvases.Add(canvas);
+        }
+
+        foreach (var child in o.Children)
+        {
+            FindCanvases(child);
+        }
+    }
+
+    private void Collect(SceneObject o, Canvas owner, float alpha, bool blocks)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (o.GetComponent<Canvas>() is { Enabled: true } nested && nested != owner && nested.OverrideSorting)
+        {
+            return; // drawn with its own layer
+        }
+
+        if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        {
+            alpha *= group.Alpha;
+            blocks &= group.BlocksRaycasts;
+        }
+
+        foreach (var c in o.Components)
+        {
+            if (c is Graphic { Enabled: true } g)
+            {
+                graphics.Add(new DrawnGraphic(g, alpha, blocks && g.RaycastTarget));
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            Collect(child, owner, alpha, blocks);
+        }
+    }
+}

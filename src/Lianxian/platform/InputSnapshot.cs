@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Lianxian.Platform;
+
+/// <summary>
+/// The input of one frame: the primary pointer (mouse button, or the first touch), the touches and
+/// the keys. Positions are view pixels from the top left. The host (or a test) fills it before the
+/// frame; the flags of a single frame (down, up, key presses) are cleared after it.
+/// </summary>
+public sealed class InputSnapshot
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] keysDown = new bool[KeyCount];
+    private readonly bool[] keysHeld = new bool[KeyCount];
+    private readonly List<TouchPoint> touches = new();
+
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary button went down this frame.</summary>
+    public bool PrimaryDown { get; set; }
+
+    /// <summary>The primary button is held (also on the frame it went down).</summary>
+    public bool PrimaryHeld { get; set; }
+
+    /// <summary>The primary button was released this frame.</summary>
+    public bool PrimaryUp { get; set; }
+
+    public IReadOnlyList<TouchPoint> Touches => touches;
+
+    public long FrameCount { get; internal set; }
+
+    public void AddTouch(TouchPoint touch) => touches.Add(touch);
+
+    public void ClearTouches() => touches.Clear();
+
+    public bool KeyDown(Key key) => keysDown[(int)key];
+
+    public bool KeyHeld(Key key) => keysHeld[(int)key];
+
+    /// <summary>Reports a key as pressed this frame (and held until <see cref="ReleaseKey"/>).</summary>
+    public void PressKey(Key key)
+    {
+        keysDown[(int)key] = true;
+        keysHeld[(int)key] = true;
+    }
+
+    public void ReleaseKey(Key key) => keysHeld[(int)key] = false;
+
+    /// <summary>Pointer press at a view pixel.</summary>
+    public void PointerPress(Vector2 position)
+    {
+        PointerPosition = position;
+        PrimaryDown = true;
+        PrimaryHeld = true;
+    }
+
+    public void PointerMove(Vector2 position) => PointerPosition = position;
+
+    public void PointerRelease(Vector2 position)
+    {
+        PointerPosition = position;
+        PrimaryHeld = false;
+        PrimaryUp = true;
+    }
+
+    internal void EndFrame()
+    {
+        PrimaryDown = false;
+        PrimaryUp = false;
+        Array.Clear(keysDown);
+        touches.Clear();
+    }
+}

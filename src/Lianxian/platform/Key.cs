@@ -1,0 +1,13 @@
+namespace Lianxian.Platform;
+
+/// <summary>The keys the game and its tools read.</summary>
+public enum Key
+{
+    Escape,
+    F11,
+    F12,
+    T,
+    D,
+    Space,
+    Enter,
+}

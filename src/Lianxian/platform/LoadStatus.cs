@@ -1,0 +1,9 @@
+namespace Lianxian.Platform;
+
+public enum LoadStatus
+{
+    /// <summary>Still loading.</summary>
+    None,
+    Succeeded,
+    Failed,
+}

@@ -1,0 +1,7 @@
+namespace Lianxian.Platform;
+
+public enum LoopType
+{
+    Restart,
+    Yoyo,
+}

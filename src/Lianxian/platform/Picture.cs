@@ -1,0 +1,53 @@
+namespace Lianxian.Platform;
+
+/// <summary>
+/// A decoded picture: width, height and RGBA pixels with straight alpha, top row first. The host
+/// uploads it to the graphics card the first time it is drawn and keeps its handle in
+/// <see cref="DeviceTexture"/>.
+/// </summary>
+public sealed class Picture
+{
+    public Picture(string key, int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"picture {key}: {rgba.Length} bytes for {width} x {height}");
+        }
+
+        Key = key;
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+    }
+
+    public string Key { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA, 4 bytes per pixel, rows from the top.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>The host's texture for this picture, made on first draw.</summary>
+    public object? DeviceTexture { get; set; }
+
+    /// <summary>A plain picture of one colour, for panels and tests.</summary>
+    public static Picture Solid(string key, int width, int height, Colour colour)
+    {
+        var px = new byte[width * height * 4];
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            px[i] = (byte)(colour.R * 255);
+            px[i + 1] = (byte)(colour.G * 255);
+            px[i + 2] = (byte)(colour.B * 255);
+            px[i + 3] = (byte)(colour.A * 255);
+        }
+
+        return new Picture(key, width, height, px);
+    }
+
+    /// <summary>The alpha (0..255) at a pixel; 0 outside the picture.</summary>
+    public byte AlphaAt(int x, int y) =>
+        x < 0 || y < 0 || x >= Width || y >= Height ? (byte)0 : Pixels[(((y * Width) + x) * 4) + 3];
+}

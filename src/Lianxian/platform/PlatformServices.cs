@@ -1,0 +1,18 @@
+namespace Lianxian.Platform;
+
+/// <summary>What the platform gives a scene: the log, the key-value store, the asset catalogue and the folders.</summary>
+public sealed class PlatformServices
+{
+    public required Log Log { get; init; }
+
+    public required IKeyValueStore Store { get; init; }
+
+    /// <summary>The catalogue of pictures and other assets; absent in scenes that load nothing.</summary>
+    public AssetCatalogue? Assets { get; init; }
+
+    /// <summary>Folder of the player's data (store, log, statistics).</summary>
+    public string DataFolder { get; init; } = "";
+
+    /// <summary>Command-line options and settings by name ("channel", "ads", "dev").</summary>
+    public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+}

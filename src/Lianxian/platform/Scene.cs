@@ -1,0 +1,463 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Lianxian.Platform;
+
+/// <summary>
+/// The running game world: the object tree, its clock, timers, tweens, input, camera, canvas
+/// and the services the game reaches through the platform. One frame (<see cref="RunFrame"/>) is:
+/// <list type="number">
+/// <item>the input snapshot of the frame and work posted from other threads (loads finished);</item>
+/// <item>the interface event system (presses, clicks, drags, drops);</item>
+/// <item><see cref="Component.Start"/> of components enabled since the last frame;</item>
+/// <item>due delayed calls, then routines whose wait is over;</item>
+/// <item><see cref="Component.Update"/> of every live component, in tree order;</item>
+/// <item>tweens;</item>
+/// <item>destruction of the objects destroyed during the frame.</item>
+/// </list>
+/// Drawing then reads the tree. Everything runs on the thread that calls <see cref="RunFrame"/>.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> updateList = new();
+    private readonly ConcurrentQueue<Action> posted = new();
+    private int liveObjects;
+
+    public Scene(PlatformServices services)
+    {
+        Services = services;
+        Scheduler = new Scheduler(Time, services.Log);
+        Tweens = new TweenManager(Time);
+        Events = new UiEventSystem(this);
+        Physics = new Physics2D(this);
+        Camera = new OrthographicCamera();
+    }
+
+    public PlatformServices Services { get; }
+
+    public Log Log => Services.Log;
+
+    public IKeyValueStore Store => Services.Store;
+
+    public Time Time { get; } = new();
+
+    public Scheduler Scheduler { get; }
+
+    public TweenManager Tweens { get; }
+
+    /// <summary>This frame's pointer and keys; the host fills it, tests script it.</summary>
+    public InputSnapshot Input { get; } = new();
+
+    public UiEventSystem Events { get; }
+
+    public Physics2D Physics { get; }
+
+    /// <summary>The main camera of the world objects.</summary>
+    public OrthographicCamera Camera { get; }
+
+    /// <summary>The screen-space canvas that receives pointer events, once one exists.</summary>
+    public Canvas? MainCanvas { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Objects in the scene that are not destroyed, for leak checks.</summary>
+    public int ObjectCount => liveObjects;
+
+    /// <summary>Set by the game to end the run (the desktop host closes its window).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>A new active object, as the last child of <paramref name="parent"/> or as a root.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        liveObjects++;
+        if (parent is null)
+        {
+            AddRoot(o);
+        }
+        else
+        {
+            parent.AdoptChild(o);
+        }
+
+        o.RefreshActivation();
+        return o;
+    }
+
+    /// <summary>Creates an interface object with a rectangle under <paramref name="parent"/>.</summary>
+    public SceneObject CreateUi(string name, SceneObject parent)
+    {
+        var o = Create(name, parent);
+        o.AddComponent<RectTransform>();
+        return o;
+    }
+
+    /// <summary>
+    /// A deep copy of <paramref name="original"/> and its children and components, made a child of
+    /// <paramref name="parent"/> (a root when null), with the same local placement.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent)
+    {
+        var copy = CopyTree(original, null);
+        if (parent is null)
+        {
+            AddRoot(copy);
+        }
+        else
+        {
+            parent.AdoptChild(copy);
+        }
+
+        copy.RefreshActivation();
+        return copy;
+    }
+
+    /// <summary>Marks the object and its children for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o is null || o.IsDestroyed)
+        {
+            return;
+        }
+
+        o.MarkDestroyed();
+        destroyQueue.Add(o);
+    }
+
+    /// <summary>The first active object with the name, searching the whole tree in order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindActive(root, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object with the name, hidden ones included.</summary>
+    public SceneObject? FindIncludingHidden(string name)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Name == name && !root.IsDestroyed)
+            {
+                return root;
+            }
+
+            var found = root.FindDescendant(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type T on any object, hidden ones included.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in roots)
+        {
+            root.GetComponentsInChildren(list);
+            if (list.Count > 0)
+            {
+                return list[0];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys every root object that does not survive scene changes (a scene load).</summary>
+    public void ClearForNewScene()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            if (!root.SurvivesSceneChange)
+            {
+                Destroy(root);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the frame thread at the next frame boundary. Any thread.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    /// <summary>One frame of <paramref name="deltaSeconds"/> real time, with the input already in <see cref="Input"/>.</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        Time.Advance(deltaSeconds);
+        Input.FrameCount = Time.FrameCount;
+        RunPosted();
+        Services.Assets?.DeliverCompletions();
+        Events.Process();
+        RunPendingStarts();
+        Scheduler.Tick();
+        RunUpdates();
+        Tweens.Tick();
+        FlushDestroyed();
+        Input.EndFrame();
+    }
+
+    /// <summary>Runs everything posted from other threads; also used by hosts while waiting.</summary>
+    public void RunPosted()
+    {
+        while (posted.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"posted work failed: {e}");
+            }
+        }
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        o.IsRoot = true;
+        roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        o.IsRoot = false;
+    }
+
+    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        roots.Remove(o);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Canvas canvas && MainCanvas is null)
+        {
+            MainCanvas = canvas;
+        }
+    }
+
+    internal void OnComponentShown(Component c)
+    {
+        if (!c.HasStarted && !pendingStart.Contains(c))
+        {
+            pendingStart.Add(c);
+        }
+
+        if (c is Collider2D collider)
+        {
+            Physics.Register(collider);
+        }
+    }
+
+    internal void OnComponentHidden(Component c)
+    {
+        if (c is Collider2D collider)
+        {
+            Physics.Unregister(collider);
+        }
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        pendingStart.Remove(c);
+        if (c is Collider2D collider)
+        {
+            Physics.Unregister(collider);
+        }
+
+        if (c == MainCanvas)
+        {
+            MainCanvas = null;
+        }
+    }
+
+    internal void OnObjectDestroyed(SceneObject o)
+    {
+        liveObjects--;
+        Scheduler.ForgetOwner(o);
+        Tweens.KillAll(o);
+        Events.ForgetObject(o);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may enable further components; they join the list and start in this pass.
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.HasStarted || !c.IsLive)
+            {
+                continue;
+            }
+
+            c.HasStarted = true;
+            Guard(c, static x => x.Start());
+        }
+
+        pendingStart.RemoveAll(static c => c.HasStarted);
+    }
+
+    private void RunUpdates()
+    {
+        updateList.Clear();
+        foreach (var root in roots)
+        {
+            CollectUpdates(root);
+        }
+
+        foreach (var c in updateList)
+        {
+            if (!c.IsLive)
+            {
+                continue;
+            }
+
+            if (!c.HasStarted)
+            {
+                c.HasStarted = true;
+                Guard(c, static x => x.Start());
+                if (!c.IsLive)
+                {
+                    continue;
+                }
+            }
+
+            Guard(c, static x => x.Update());
+        }
+    }
+
+    private void CollectUpdates(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].WantsUpdate && components[i].IsLive)
+            {
+                updateList.Add(components[i]);
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectUpdates(children[i]);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        // Destroying can destroy more (OnDestroy of a component); loop until none is left.
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch)
+            {
+                if (o.Parent is { IsDestroyed: true } && destroyQueue.Contains(o.Parent))
+                {
+                    continue;
+                }
+
+                o.FinishDestroy();
+            }
+        }
+    }
+
+    /// <summary>A fault in one component is logged and the frame goes on: one bad object never stops the game.</summary>
+    private void Guard(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on {c.Owner.Path} failed: {e}");
+        }
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (o.Name == name)
+        {
+            return o;
+        }
+
+        foreach (var child in o.Children)
+        {
+            var found = FindActive(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private SceneObject CopyTree(SceneObject original, SceneObject? parent)
+    {
+        var copy = new SceneObject(this, original.Name) { Tag = original.Tag };
+        liveObjects++;
+        if (parent is not null)
+        {
+            parent.AdoptChild(copy);
+        }
+
+        if (!original.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        copy.LocalScale = original.LocalScale;
+        copy.LocalRotation = original.LocalRotation;
+        foreach (var c in original.Components)
+        {
+            copy.AddComponent(c.CloneFor(copy));
+        }
+
+        if (copy.Rect is null)
+        {
+            copy.LocalPosition = original.LocalPosition;
+        }
+
+        foreach (var child in original.Children)
+        {
+            if (!child.IsDestroyed)
+            {
+                CopyTree(child, copy);
+            }
+        }
+
+        return copy;
+    }
+}

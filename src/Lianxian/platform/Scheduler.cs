@@ -1,0 +1,262 @@
+namespace Lianxian.Platform;
+
+/// <summary>
+/// Delayed calls and routines of one scene, run by the frame loop after the interface events and
+/// before <see cref="Component.Update"/>. Delayed calls run in the order they fall due (ties in the
+/// order they were made) and are cancelled when their owner is destroyed. Routines stop when their
+/// owner is hidden or destroyed. Handles carry unique ids, so a stale handle does nothing.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly Time time;
+    private readonly Log log;
+    private readonly List<TimerEntry> timers = new();
+    private readonly List<Routine> routines = new();
+    private readonly Stack<Routine> spareRoutines = new();
+    private long nextId = 1;
+    private bool ticking;
+
+    internal Scheduler(Time time, Log log)
+    {
+        this.time = time;
+        this.log = log;
+    }
+
+    /// <summary>Delayed calls waiting to run.</summary>
+    public int PendingTimers => timers.Count;
+
+    /// <summary>Routines still running.</summary>
+    public int RunningRoutines => routines.Count(r => r.Id != 0);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>; scaled time unless <paramref name="realTime"/>.</summary>
+    public TimerHandle Delay(SceneObject? owner, float seconds, Action action, bool realTime = false)
+    {
+        var id = nextId++;
+        var due = (realTime ? time.UnscaledTime : time.GameTime) + Math.Max(0f, seconds);
+        timers.Add(new TimerEntry(id, owner, due, realTime, action, time.FrameCount));
+        return new TimerHandle(id);
+    }
+
+    public bool IsPending(TimerHandle handle) => handle.Id != 0 && timers.Exists(t => t.Id == handle.Id);
+
+    public void Cancel(TimerHandle handle)
+    {
+        if (handle.Id == 0)
+        {
+            return;
+        }
+
+        var i = timers.FindIndex(t => t.Id == handle.Id);
+        if (i >= 0)
+        {
+            timers.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Cancels every delayed call of <paramref name="owner"/>.</summary>
+    public void CancelAll(SceneObject owner) => timers.RemoveAll(t => t.Owner == owner);
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public RoutineHandle Start(SceneObject? owner, IEnumerator<Wait> body)
+    {
+        if (owner is { ActiveInHierarchy: false })
+        {
+            // A hidden object cannot run routines, as a hidden component never would.
+            return RoutineHandle.None;
+        }
+
+        if (!ticking)
+        {
+            Compact();
+        }
+
+        var r = spareRoutines.Count > 0 ? spareRoutines.Pop() : new Routine();
+        r.Id = nextId++;
+        r.Owner = owner;
+        r.Body = body;
+        routines.Add(r);
+        var handle = new RoutineHandle(r.Id);
+        Advance(r);
+        return handle;
+    }
+
+    public bool IsRunning(RoutineHandle handle) => handle.Id != 0 && FindRoutine(handle.Id) is not null;
+
+    public void Stop(RoutineHandle handle)
+    {
+        if (handle.Id != 0 && FindRoutine(handle.Id) is { } r)
+        {
+            Finish(r);
+        }
+    }
+
+    /// <summary>Stops every routine owned by <paramref name="owner"/>.</summary>
+    public void StopRoutinesOf(SceneObject owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Id != 0 && r.Owner == owner)
+            {
+                Finish(r);
+            }
+        }
+    }
+
+    internal void ForgetOwner(SceneObject owner)
+    {
+        StopRoutinesOf(owner);
+        CancelAll(owner);
+    }
+
+    internal void Tick()
+    {
+        RunDueTimers();
+        ticking = true;
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.Id != 0 && r.StartedFrame != time.FrameCount && IsWaitOver(r))
+            {
+                Advance(r);
+            }
+        }
+
+        ticking = false;
+        Compact();
+    }
+
+    private void RunDueTimers()
+    {
+        // Calls that fall due now run in due order; calls they make wait for a later frame.
+        while (true)
+        {
+            var best = -1;
+            for (var i = 0; i < timers.Count; i++)
+            {
+                var t = timers[i];
+                if (t.Due > (t.RealTime ? time.UnscaledTime : time.GameTime) || t.MadeInFrame == time.FrameCount)
+                {
+                    continue;
+                }
+
+                if (best < 0 || t.Due < timers[best].Due)
+                {
+                    best = i;
+                }
+            }
+
+            if (best < 0)
+            {
+                return;
+            }
+
+            var due = timers[best];
+            timers.RemoveAt(best);
+            try
+            {
+                due.Action();
+            }
+            catch (Exception e)
+            {
+                log.Error($"delayed call on {due.Owner?.Path ?? "scene"} failed: {e}");
+            }
+        }
+    }
+
+    private bool IsWaitOver(Routine r) => r.Wait.Kind switch
+    {
+        WaitKind.NextFrame => true,
+        WaitKind.Seconds => time.GameTime >= r.ResumeAt,
+        WaitKind.RealSeconds => time.UnscaledTime >= r.ResumeAt,
+        WaitKind.Until => r.Wait.Condition!(),
+        WaitKind.Operation => r.Wait.Operation!.IsDone,
+        WaitKind.Routine => FindRoutine(r.Wait.RoutineId) is null,
+        _ => true,
+    };
+
+    private void Advance(Routine r)
+    {
+        var id = r.Id;
+        bool more;
+        try
+        {
+            more = r.Body!.MoveNext();
+        }
+        catch (Exception e)
+        {
+            log.Error($"routine on {r.Owner?.Path ?? "scene"} failed: {e}");
+            more = false;
+        }
+
+        if (r.Id != id)
+        {
+            return; // stopped from inside its own step
+        }
+
+        if (!more)
+        {
+            Finish(r);
+            return;
+        }
+
+        r.Wait = r.Body!.Current;
+        r.StartedFrame = time.FrameCount;
+        r.ResumeAt = r.Wait.Kind switch
+        {
+            WaitKind.Seconds => time.GameTime + r.Wait.Duration,
+            WaitKind.RealSeconds => time.UnscaledTime + r.Wait.Duration,
+            _ => 0,
+        };
+
+        // Zero waits still hand over to the next frame, as a frame wait does.
+    }
+
+    private void Finish(Routine r)
+    {
+        r.Id = 0;
+        r.Owner = null;
+        var body = r.Body;
+        r.Body = null;
+        r.Wait = default;
+        body?.Dispose();
+    }
+
+    private void Compact()
+    {
+        for (var i = routines.Count - 1; i >= 0; i--)
+        {
+            if (routines[i].Id == 0)
+            {
+                spareRoutines.Push(routines[i]);
+                routines.RemoveAt(i);
+            }
+        }
+    }
+
+    private Routine? FindRoutine(long id)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Id == id)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A call never runs in the frame that made it, so a zero delay means the next frame.</summary>
+    private readonly record struct TimerEntry(long Id, SceneObject? Owner, double Due, bool RealTime, Action Action, long MadeInFrame);
+
+    private sealed class Routine
+    {
+        public long Id;
+        public SceneObject? Owner;
+        public IEnumerator<Wait>? Body;
+        public Wait Wait;
+        public double ResumeAt;
+        public long StartedFrame;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Lianxian.Platform;
+
+internal enum TweenKind
+{
+    Move,
+    LocalMove,
+    Scale,
+    Rotate,
+    Fill,
+    Alpha,
+    GroupAlpha,
+    Float,
+}

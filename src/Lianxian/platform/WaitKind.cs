@@ -1,0 +1,11 @@
+namespace Lianxian.Platform;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    RealSeconds,
+    Until,
+    Operation,
+    Routine,
+}

@@ -1,0 +1,5 @@
+namespace Lianxian.EndToEnd;
+
+internal static class Placeholder
+{
+}
