@@ -34,7 +34,14 @@ public sealed class Scene
         Events = new UiEventSystem(this);
         Physics = new Physics2D(this);
         Camera = new OrthographicCamera();
+        Scenes = new SceneLoader(this);
     }
+
+    /// <summary>The single instances of this scene, by type.</summary>
+    public SingleInstances Instances { get; } = new();
+
+    /// <summary>Scene changes: start-up scenes by number, the others through the catalogue.</summary>
+    public SceneLoader Scenes { get; }
 
     public PlatformServices Services { get; }
 

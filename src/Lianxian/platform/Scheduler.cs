@@ -65,6 +65,17 @@ public sealed class Scheduler
             return RoutineHandle.None;
         }
 
+        return Begin(owner, body, runWhileHidden: false);
+    }
+
+    /// <summary>
+    /// Starts a routine that belongs to <paramref name="owner"/> but also runs while it is hidden,
+    /// for loading work done before an object is shown. It stops when the owner is destroyed.
+    /// </summary>
+    public RoutineHandle StartWhileHidden(SceneObject owner, IEnumerator<Wait> body) => Begin(owner, body, runWhileHidden: true);
+
+    private RoutineHandle Begin(SceneObject? owner, IEnumerator<Wait> body, bool runWhileHidden)
+    {
         if (!ticking)
         {
             Compact();
@@ -74,6 +85,7 @@ public sealed class Scheduler
         r.Id = nextId++;
         r.Owner = owner;
         r.Body = body;
+        r.RunWhileHidden = runWhileHidden;
         routines.Add(r);
         var handle = new RoutineHandle(r.Id);
         Advance(r);
@@ -90,22 +102,24 @@ public sealed class Scheduler
         }
     }
 
-    /// <summary>Stops every routine owned by <paramref name="owner"/>.</summary>
-    public void StopRoutinesOf(SceneObject owner)
+    /// <summary>Stops the routines owned by <paramref name="owner"/> (those started to run while hidden go on).</summary>
+    public void StopRoutinesOf(SceneObject owner) => StopOwned(owner, includeHiddenWork: false);
+
+    internal void ForgetOwner(SceneObject owner)
+    {
+        StopOwned(owner, includeHiddenWork: true);
+        CancelAll(owner);
+    }
+
+    private void StopOwned(SceneObject owner, bool includeHiddenWork)
     {
         foreach (var r in routines)
         {
-            if (r.Id != 0 && r.Owner == owner)
+            if (r.Id != 0 && r.Owner == owner && (includeHiddenWork || !r.RunWhileHidden))
             {
                 Finish(r);
             }
         }
-    }
-
-    internal void ForgetOwner(SceneObject owner)
-    {
-        StopRoutinesOf(owner);
-        CancelAll(owner);
     }
 
     internal void Tick()
@@ -258,5 +272,6 @@ public sealed class Scheduler
         public Wait Wait;
         public double ResumeAt;
         public long StartedFrame;
+        public bool RunWhileHidden;
     }
 }
