@@ -1,0 +1,349 @@
+using System.Globalization;
+using System.Numerics;
+using Lianxian.Platform;
+using Lianxian.Puzzle;
+using Lianxian.Ui;
+
+namespace Lianxian.Game;
+
+/// <summary>
+/// The game flow: the single object of the main scene that starts the game, chooses each level
+/// from the two saved counters, shows the start and loading overlays and the level label, offers
+/// the bonus level, and hears every level's outcome. Its scene references are set by the scene
+/// builder; it only shows and hides them.
+/// </summary>
+public sealed partial class MainManager : Component
+{
+    public const string LoadingText = "资源下载中...";
+    public const string BonusLoadingText = "资源下载中..";
+    public const string LoadFailedText = "资源下载失败，正在尝试重新下载";
+
+    // ----- level sequence -----
+    public int levelNumer;
+    public int bonusLevelNumer;
+
+    /// <summary>When 1 or more, forces the normal counter at start (a testing aid).</summary>
+    public int startLevel;
+
+    public SceneObject? levels;
+    public SceneObject? bonusLevels;
+    public SceneObject? curLevelObj;
+
+    // ----- overlays and controls -----
+    public SceneObject? startPanel;
+    public SceneObject? levelLabel;
+    public SceneObject? objLoading;
+    public SceneObject? hintButton;
+    public SceneObject? btnSkipLevel;
+    public SceneObject? bonusLevelPanel;
+    public SceneObject? miniVideo;
+    public SceneObject? nativeRect;
+
+    // ----- shared scene references read by the levels -----
+    public SceneObject? fields;
+    public SceneObject? finger;
+    public SceneObject? canvasFinger;
+    public SceneObject? canvas;
+    public LineMaterial? LineMaterial;
+    public LineMaterial? TutorLineMaterial;
+
+    private TimerHandle noThanksTimer;
+
+    /// <summary>The random source of the levels' shuffles; seeded by the "seed" option for repeatable runs.</summary>
+    public Random Random { get; private set; } = new();
+
+    /// <summary>The application's version string, sent with the progression events.</summary>
+    public static string Version { get; } =
+        typeof(MainManager).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    /// <summary>The scene's game flow, once it has been activated.</summary>
+    public static MainManager? Of(Scene scene) => scene.Instances.Get<MainManager>();
+
+    private GameServices Services => GameServices.Of(Scene);
+
+    /// <summary>True when the start overlay is hidden: the player has started the level.</summary>
+    public bool IsStart() => startPanel is null || !startPanel.ActiveSelf;
+
+    /// <summary>The start control: hides the start overlay and the mini video and reports the level start.</summary>
+    public void StartGame()
+    {
+        startPanel?.SetActive(false);
+        HideMiniVideo();
+        Services.StatStartLevel("L_" + (bonusLevelNumer + levelNumer).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ShowLoadingPanel(string text)
+    {
+        if (objLoading is null)
+        {
+            return;
+        }
+
+        SetText(objLoading.FindChild("text"), text);
+        objLoading.SetActive(true);
+    }
+
+    public void HideLoadingPanel() => objLoading?.SetActive(false);
+
+    /// <summary>Starts the next normal level.</summary>
+    public void GetSimpleLevel() => StartNext(levels, bonus: false);
+
+    /// <summary>Starts the next bonus level (a normal one while no bonus level is authored).</summary>
+    public void GetBonusLevel()
+    {
+        if (ChildCount(bonusLevels) == 0)
+        {
+            GetSimpleLevel();
+            return;
+        }
+
+        StartNext(bonusLevels, bonus: true);
+        nextButton?.SetActive(false);
+        darkPanel?.SetActive(false);
+    }
+
+    /// <summary>The take control of the bonus offer: a rewarded video for the bonus level.</summary>
+    public void TakeBonusLevel(SceneObject btn)
+    {
+        var button = btn.GetComponent<Button>();
+        if (button is not null)
+        {
+            button.Interactable = false;
+        }
+
+        Services.OpenAd("gift_mfzs", ok =>
+        {
+            if (ok)
+            {
+                bonusLevelPanel?.SetActive(false);
+                GetBonusLevel();
+            }
+            else
+            {
+                TipsMgr.Of(Scene)?.Show("广告加载失败", 2f);
+            }
+        });
+        Scene.Scheduler.Delay(Owner, 1f, () =>
+        {
+            if (button is not null)
+            {
+                button.Interactable = true;
+            }
+        });
+    }
+
+    /// <summary>Declines the bonus level: the slot is played as a normal level.</summary>
+    public void NoThanksBonusLevel()
+    {
+        bonusLevelPanel?.SetActive(false);
+        GetSimpleLevel();
+    }
+
+    public void NoThanksActivate() => bonusLevelPanel?.FindChild("NoThanks")?.SetActive(true);
+
+    public void NoThanksAfterInter()
+    {
+        var noThanks = bonusLevelPanel?.FindChild("NoThanks");
+        if (bonusLevelPanel is { ActiveSelf: true } && noThanks is { ActiveSelf: true })
+        {
+            noThanks.SetActive(false);
+            Scene.Scheduler.Cancel(noThanksTimer);
+            noThanksTimer = Scene.Scheduler.Delay(Owner, 2f, NoThanksActivate);
+        }
+    }
+
+    public void ShowMiniVideo() => Services.OpenYsAdWhenReady(miniVideo, "mini_video");
+
+    public void HideMiniVideo() => Services.CloseAd("mini_video");
+
+    public void DelayShowMiniVideo() => Scene.Scheduler.Delay(Owner, 0.1f, ShowMiniVideo);
+
+    public void ExitShowMiniVideo()
+    {
+        if (startPanel is { ActiveSelf: true } && !(settingObj?.ActiveSelf ?? false))
+        {
+            ShowMiniVideo();
+        }
+    }
+
+    /// <summary>
+    /// The level sequence when advancing: at index 9, 19, ... the bonus offer when its video is
+    /// ready; every fifth level a bonus level; otherwise a normal level.
+    /// </summary>
+    public void Advance()
+    {
+        var c = bonusLevelNumer + levelNumer;
+        if (c % 10 == 9 && Services.IsAdReady("gift_mfzs") && ChildCount(bonusLevels) > 0 && bonusLevelPanel is not null)
+        {
+            bonusLevelPanel.SetActive(true);
+            bonusLevelPanel.FindChild("NoThanks")?.SetActive(false);
+            Scene.Scheduler.Cancel(noThanksTimer);
+            noThanksTimer = Scene.Scheduler.Delay(Owner, 2f, NoThanksActivate);
+            return;
+        }
+
+        if (c % 5 == 4)
+        {
+            GetBonusLevel();
+        }
+        else
+        {
+            GetSimpleLevel();
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        Scene.Time.TargetFrameRate = 60;
+        Scene.Instances.TryRecord(this);
+        if (Scene.Services.Options.TryGetValue("seed", out var seed) && int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+        {
+            Random = new Random(s);
+        }
+
+        InitWinScreen();
+    }
+
+    protected internal override void OnDestroy() => Scene.Instances.Forget(this);
+
+    protected internal override void Start()
+    {
+        btnSkipLevel?.GetComponent<Button>()?.OnClick.AddListener(SkipLevel);
+        var store = Scene.Store;
+        Services.HapticsOn = !store.HasKey("Vibro") || store.GetInt("Vibro") == 1;
+
+        levelNumer = store.HasKey("SAVELEVEL") ? store.GetInt("SAVELEVEL") : 0;
+        if (store.HasKey("SAVEBONUSLEVEL"))
+        {
+            bonusLevelNumer = store.GetInt("SAVEBONUSLEVEL");
+        }
+        else
+        {
+            levelNumer = 0;
+        }
+
+        if (startLevel >= 1)
+        {
+            levelNumer = startLevel - 1;
+        }
+
+        SetLabel(bonusLevelNumer + levelNumer + 1);
+        var c = bonusLevelNumer + levelNumer;
+        if (c % 5 != 4 || c % 10 == 9 || ChildCount(bonusLevels) == 0)
+        {
+            curLevelObj = ChildAt(levels, levelNumer);
+            ShowLoadingPanel(LoadingText);
+            Prepare(curLevelObj, OnFirstLevelReady, OnLevelLoadFailed);
+            levelNumer += 1;
+        }
+        else
+        {
+            curLevelObj = ChildAt(bonusLevels, bonusLevelNumer);
+            ShowLoadingPanel(BonusLoadingText);
+            Prepare(curLevelObj, OnFirstLevelReady, OnLevelLoadFailed);
+            bonusLevelNumer += 1;
+        }
+
+        Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelStart{0}", c));
+        Services.ProgressionEvent("Start", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
+
+        if (hintButton?.FindChild("Text") is { Rect: { } captionRect } caption)
+        {
+            captionRect.AnchoredPosition = new Vector2(16.6f, -3.5f);
+            captionRect.SizeDelta = new Vector2(83.948f, 74.609f);
+            SetText(caption, "视频\n提示");
+        }
+
+        Services.OpenAd("banner", null);
+        startPanel?.SetActive(true);
+        ShowMiniVideo();
+    }
+
+    private void StartNext(SceneObject? container, bool bonus)
+    {
+        var counter = bonus ? bonusLevelNumer : levelNumer;
+        curLevelObj = ChildAt(container, counter);
+        ShowLoadingPanel(LoadingText);
+        Prepare(curLevelObj, OnNextLevelReady, OnLevelLoadFailed);
+        if (bonus)
+        {
+            bonusLevelNumer += 1;
+        }
+        else
+        {
+            levelNumer += 1;
+        }
+
+        SetLabel(bonusLevelNumer + levelNumer);
+        Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelStart{0}", bonusLevelNumer + levelNumer - 1));
+        Services.ProgressionEvent("Start", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Asks a level object's controller to prepare its pictures.</summary>
+    internal static void Prepare(SceneObject? level, Action? succ, Action? fail)
+    {
+        if (level?.GetComponent<LevelManager>() is { } normal)
+        {
+            normal.Init(succ, fail);
+        }
+        else if (level?.GetComponent<Bonus.BaseBonusLevel>() is { } bonus)
+        {
+            bonus.ManualInit(succ, fail);
+        }
+    }
+
+    private void OnFirstLevelReady()
+    {
+        curLevelObj?.SetActive(true);
+        HideLoadingPanel();
+    }
+
+    private void OnNextLevelReady()
+    {
+        startPanel?.SetActive(true);
+        curLevelObj?.SetActive(true);
+        HideLoadingPanel();
+    }
+
+    private void OnLevelLoadFailed()
+    {
+        if (objLoading is not null)
+        {
+            SetText(objLoading.FindChild("text"), LoadFailedText);
+        }
+    }
+
+    private void SetLabel(int number)
+    {
+        var text = "第 " + number.ToString(CultureInfo.InvariantCulture) + "关";
+        if (levelLabel is not null)
+        {
+            SetText(levelLabel, text);
+        }
+    }
+
+    private static void SetText(SceneObject? o, string text)
+    {
+        var t = o?.GetComponent<Text>() ?? (o is null ? null : FirstText(o));
+        if (t is not null)
+        {
+            t.Content = text;
+        }
+    }
+
+    /// <summary>The first text among an object and its descendants (captions of buttons).</summary>
+    internal static Text? FirstText(SceneObject o)
+    {
+        var list = new List<Text>();
+        o.GetComponentsInChildren(list);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    private static int ChildCount(SceneObject? container) => container?.ChildCount ?? 0;
+
+    private static SceneObject? ChildAt(SceneObject? container, int counter)
+    {
+        var n = ChildCount(container);
+        return n == 0 ? null : container!.GetChild(((counter % n) + n) % n);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Lianxian.Platform;
+
+namespace Lianxian.Puzzle;
+
+/// <summary>
+/// The world-space pointing finger: slides back and forth between two items, or stands and pulses
+/// (taps). Its motions run on its own transform and stop at once when the finger is hidden.
+/// </summary>
+public sealed class FingerGo : Component
+{
+    public const float SlideSeconds = 0.85f;
+    public const float TapSeconds = 0.5f;
+
+    public Vector3 point1;
+    public Vector3 point2;
+    public bool stop;
+
+    /// <summary>Which tutorial pair the finger shows: 1 first–middle, 2 middle–third.</summary>
+    public int f;
+
+    public Vector3 scB = new(0.7f, 0.7f, 0.7f);
+    public Vector3 scS = new(0.4f, 0.4f, 0.4f);
+
+    /// <summary>The scene's finger: the first one activated.</summary>
+    public static FingerGo? Of(Scene scene) => scene.Instances.Get<FingerGo>();
+
+    /// <summary>Slides back and forth from near <paramref name="p1"/> to near <paramref name="p2"/>; the offsets put the fingertip on the items.</summary>
+    public void SetPoint(Vector3 p1, Vector3 p2)
+    {
+        point1 = new Vector3(p1.X + 1.1f, p1.Y - 0.38f, p1.Z);
+        point2 = new Vector3(p2.X - 0.1f, p2.Y - 0.38f, p2.Z);
+        Owner.WorldPosition = point1;
+        DoMove1();
+    }
+
+    /// <summary>Stands at <paramref name="p1"/> and pulses.</summary>
+    public void SetPointTap(Vector3 p1)
+    {
+        Owner.WorldPosition = p1;
+        DoTap1();
+    }
+
+    /// <summary>Slides to <paramref name="p1"/> over 0.5 s, once.</summary>
+    public void SetPointTapTo(Vector3 p1) => Scene.Tweens.Move(Owner, p1, 0.5f);
+
+    public void DoTap1() => Scene.Tweens.Scale(Owner, scB, TapSeconds).OnComplete(DoTap2);
+
+    public void DoTap2() => Scene.Tweens.Scale(Owner, scS, TapSeconds).OnComplete(DoTap1);
+
+    /// <summary>Stops every motion where the finger stands.</summary>
+    public void Kill() => Scene.Tweens.KillAll(Owner);
+
+    protected internal override void Awake() => Scene.Instances.TryRecord(this);
+
+    protected internal override void OnEnable()
+    {
+        stop = false;
+        Kill();
+        scB = new Vector3(0.7f, 0.7f, 0.7f);
+        scS = new Vector3(0.4f, 0.4f, 0.4f);
+    }
+
+    protected internal override void OnDisable()
+    {
+        stop = true;
+        Kill();
+    }
+
+    protected internal override void OnDestroy() => Scene.Instances.Forget(this);
+
+    private void DoMove1() => Scene.Tweens.Move(Owner, point2, SlideSeconds).OnComplete(() =>
+    {
+        if (!stop)
+        {
+            DoMove2();
+        }
+    });
+
+    private void DoMove2() => Scene.Tweens.Move(Owner, point1, SlideSeconds).OnComplete(() =>
+    {
+        if (!stop)
+        {
+            DoMove1();
+        }
+    });
+}
