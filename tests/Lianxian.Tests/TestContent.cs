@@ -1,0 +1,83 @@
+using System.Text.Json;
+
+namespace Lianxian.Tests;
+
+/// <summary>
+/// A small content folder in a temp directory: a catalogue of real emoji pictures, the game scene
+/// entry and a levels file, so the game's rules can be tested on levels the test chooses.
+/// </summary>
+public sealed class TestContent : IDisposable
+{
+    private static readonly string EmojiFolder = Path.Combine(RepoPaths.Root, "..", "shared", "assets", "emoji");
+
+    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "lianxian-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(Folder, "images"));
+        Directory.CreateDirectory(Path.Combine(Folder, "levels"));
+        Directory.CreateDirectory(Path.Combine(Folder, "scenes"));
+        var levelList = levels.ToList();
+        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (a, b, c) in levelList)
+        {
+            keys.UnionWith(a);
+            keys.UnionWith(b);
+            keys.UnionWith(c);
+        }
+
+        keys.UnionWith(extraPictures ?? Array.Empty<string>());
+        var broken = new HashSet<string>(brokenPictures ?? Array.Empty<string>());
+        var assets = new List<object>();
+        foreach (var key in keys.Concat(broken))
+        {
+            var target = Path.Combine(Folder, "images", key + ".png");
+            if (broken.Contains(key))
+            {
+                File.WriteAllBytes(target, new byte[] { 1, 2, 3 });
+            }
+            else
+            {
+                var source = Path.Combine(EmojiFolder, key + ".png");
+                if (File.Exists(source))
+                {
+                    File.Copy(source, target, overwrite: true);
+                }
+                else
+                {
+                    File.Copy(Path.Combine(EmojiFolder, "bee.png"), target, overwrite: true);
+                }
+            }
+
+            assets.Add(new { key, file = $"images/{key}.png", kind = "picture", labels = new[] { "Level" } });
+        }
+
+        assets.Add(new { key = "levels/normal", file = "levels/normal.json", kind = "text", labels = new[] { "GameScene" } });
+        assets.Add(new { key = "GameScene", file = "scenes/GameScene.json", kind = "scene", labels = new[] { "GameScene" } });
+        File.WriteAllText(Path.Combine(Folder, "scenes", "GameScene.json"), "{\"preload\":\"GameScene\"}");
+        File.WriteAllText(Path.Combine(Folder, "catalogue.json"), JsonSerializer.Serialize(new { assets }));
+        var levelJson = levelList.Select((l, i) => new { id = "T" + (i + 1), strEmojies1 = l.Col1, strEmojies2 = l.Col2, strEmojies3 = l.Col3 });
+        File.WriteAllText(Path.Combine(Folder, "levels", "normal.json"), JsonSerializer.Serialize(new { levels = levelJson }));
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Three two-column levels of three, then a three-column level of three.</summary>
+    public static TestContent Standard() => new(new[]
+    {
+        (new[] { "bee", "cow", "chicken" }, new[] { "honey_pot", "glass_of_milk", "egg" }, Array.Empty<string>()),
+        (new[] { "rabbit", "monkey", "dog" }, new[] { "carrot", "banana", "bone" }, Array.Empty<string>()),
+        (new[] { "screwdriver", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "sunglasses" }, Array.Empty<string>()),
+        (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "bouquet" }),
+    });
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
