@@ -47,7 +47,7 @@ public sealed class GameSceneBuilder
         main.TutorLineMaterial = new LineMaterial("TutorLineMaterial", new Sprite(GeneratedPictures.Dash("dash"), 100f, name: "dash"));
         main.fields = new FieldSetBuilder(scene).Build();
         main.levels = BuildLevels();
-        main.bonusLevels = scene.Create("BONUSLEVELS");
+        main.bonusLevels = BuildBonusLevels();
         main.finger = BuildFinger();
         main.fier = BuildFier();
 
@@ -55,6 +55,7 @@ public sealed class GameSceneBuilder
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
         main.canvas = canvasObject;
+        BonusKinds.BuildBoards(scene, ui, main, canvasObject);
         BuildTopBar(canvasObject, main);
         BuildPlayControls(canvasObject, main);
         BuildResultScreens(canvasObject, main);
@@ -94,22 +95,78 @@ public sealed class GameSceneBuilder
         return levels;
     }
 
-    private List<NormalLevelRecord> ReadNormalLevels()
+    private SceneObject BuildBonusLevels()
     {
+        var container = scene.Create("BONUSLEVELS");
+        var records = new List<BonusLevelRecord>();
         var catalogue = scene.Services.Assets;
-        string? json = null;
-        if (catalogue is not null && catalogue.TryGetLoaded(NormalLevelsFile.CatalogueKey, out var asset))
+        foreach (var key in catalogue?.KeysWithLabel(BonusLevelsFile.Label) ?? Array.Empty<string>())
         {
-            json = asset as string;
-        }
-        else if (catalogue?.Find(NormalLevelsFile.CatalogueKey) is { } entry && catalogue.ResolveFile(entry) is { } path && File.Exists(path))
-        {
-            json = File.ReadAllText(path);
+            var json = ReadText(key);
+            if (json is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                records.AddRange(BonusLevelsFile.Parse(json, catalogue!.Find(key)!.File));
+            }
+            catch (Exception e) when (e is FormatException or System.Text.Json.JsonException)
+            {
+                scene.Log.Error("a bonus level file could not be read: " + e.Message);
+            }
         }
 
+        foreach (var record in records.OrderBy(r => r.Order))
+        {
+            var o = scene.Create("Bonus" + record.Order + "_" + record.Kind, container);
+            o.SetActive(false);
+            try
+            {
+                if (BonusKinds.Make(scene, o, record) is null)
+                {
+                    scene.Destroy(o);
+                }
+            }
+            catch (FormatException e)
+            {
+                scene.Log.Error(e.Message);
+                scene.Destroy(o);
+            }
+        }
+
+        return container;
+    }
+
+    /// <summary>A text asset of the catalogue: from memory when the scene load brought it, else from its file.</summary>
+    private string? ReadText(string key)
+    {
+        var catalogue = scene.Services.Assets;
+        if (catalogue is null)
+        {
+            return null;
+        }
+
+        if (catalogue.TryGetLoaded(key, out var asset) && asset is string text)
+        {
+            return text;
+        }
+
+        if (catalogue.Find(key) is { } entry && catalogue.ResolveFile(entry) is { } path && File.Exists(path))
+        {
+            return File.ReadAllText(path);
+        }
+
+        scene.Log.Error($"the text \"{key}\" is not in the catalogue");
+        return null;
+    }
+
+    private List<NormalLevelRecord> ReadNormalLevels()
+    {
+        var json = ReadText(NormalLevelsFile.CatalogueKey);
         if (json is null)
         {
-            scene.Log.Error($"the normal levels ({NormalLevelsFile.CatalogueKey}) are not in the catalogue");
             return new List<NormalLevelRecord>();
         }
 
