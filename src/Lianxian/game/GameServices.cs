@@ -78,6 +78,23 @@ public sealed class GameServices
     {
     }
 
+    /// <summary>Shows a page shipped with the game ("privacy" or "agreement"); set by the scene.</summary>
+    public Action<string>? ShowLocalPage { get; set; }
+
+    public void OpenPrivacyPolicy() => ShowLocalPage?.Invoke("privacy");
+
+    public void OpenUserAgreementByWeb() => ShowLocalPage?.Invoke("agreement");
+
+    /// <summary>Whether the channel shows its own exit dialog; the desktop has none, so the game's dialog shows.</summary>
+    public bool IsSupportExit() => false;
+
+    public void OpenExitGame()
+    {
+    }
+
+    /// <summary>Ends the application cleanly; the store has committed every write already.</summary>
+    public void ApplicationExit() => scene.Quit();
+
     public void LightImpact()
     {
         if (HapticsOn)

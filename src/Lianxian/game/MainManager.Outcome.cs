@@ -111,7 +111,14 @@ public sealed partial class MainManager
             if (ok)
             {
                 stars?.AddStarsNoShow(3);
-                stars?.ShowStars(3, 0.3f);
+                if (rewardPanel?.GetComponent<GetRewardPanel>() is { } panel)
+                {
+                    panel.ShowReward(3);
+                }
+                else
+                {
+                    stars?.ShowStars(3, 0.3f);
+                }
             }
             else
             {

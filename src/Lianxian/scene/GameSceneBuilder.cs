@@ -62,6 +62,7 @@ public sealed class GameSceneBuilder
         BuildStartPanel(canvasObject, main);
         BuildBonusOffer(canvasObject, main);
         BuildLoading(canvasObject, main);
+        new PanelsBuilder(scene, ui).Build(canvasObject, main);
         BuildTips(canvasObject);
 
         flowObject.SetActive(true);

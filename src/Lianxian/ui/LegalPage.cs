@@ -1,0 +1,54 @@
+using Lianxian.Platform;
+
+namespace Lianxian.Ui;
+
+/// <summary>
+/// The privacy policy and the user agreement, shipped with the game as texts and shown in a panel
+/// of their own: a desktop player reads them without leaving the game or going online.
+/// </summary>
+public sealed class LegalPage : Component
+{
+    public const string PrivacyKey = "texts/privacy";
+    public const string AgreementKey = "texts/agreement";
+
+    public Text? title;
+    public Text? body;
+
+    /// <summary>The page shown now ("privacy" or "agreement"), or null.</summary>
+    public string? Showing { get; private set; }
+
+    public void ShowPrivacyPolicy() => Show("隐私政策", PrivacyKey, "privacy");
+
+    public void ShowUserAgreement() => Show("用户协议", AgreementKey, "agreement");
+
+    public void Close()
+    {
+        Showing = null;
+        Owner.SetActive(false);
+    }
+
+    private void Show(string heading, string key, string page)
+    {
+        Showing = page;
+        if (title is not null)
+        {
+            title.Content = heading;
+        }
+
+        Owner.SetActive(true);
+        var catalogue = Scene.Services.Assets;
+        if (catalogue is null || body is null)
+        {
+            return;
+        }
+
+        if (catalogue.TryGetLoaded(key, out var text) && text is string loaded)
+        {
+            body.Content = loaded;
+            return;
+        }
+
+        var handle = catalogue.Load(key);
+        handle.OnCompleted(h => body.Content = h.Result as string ?? "页面暂时无法打开。");
+    }
+}
