@@ -297,7 +297,9 @@ public sealed class GameSceneBuilder
     private void BuildStartPanel(SceneObject canvas, MainManager main)
     {
         var panel = ui.Stretch(canvas, "StartPanel");
-        ui.Panel(panel, new Colour(0.1f, 0.08f, 0.14f, 0.28f));
+
+        // The shade lets presses through to the top bar; the level itself refuses touches while it shows.
+        ui.Panel(panel, new Colour(0.1f, 0.08f, 0.14f, 0.28f)).RaycastTarget = false;
         var card = ui.Rect(panel, "Card", Bottom, new Vector2(0, 330), new Vector2(820, 420));
         ui.Panel(card, UiBuilder.Paper, radius: 48f, border: 6f, borderColour: UiBuilder.Accent);
         var hint = ui.Rect(card, "Hint", Top, new Vector2(0, -90), new Vector2(760, 90));

@@ -25,8 +25,10 @@ public sealed class PanelsBuilder
     {
         main.rewardPanel = BuildRewardPanel(canvas);
         BuildRatingPanel(canvas);
+        main.settingObj = BuildSettings(canvas);
+
+        // Built after the settings so the page lies above the panel that opens it.
         var legal = BuildLegalPage(canvas);
-        main.settingObj = BuildSettings(canvas, legal);
         BuildFeedback(canvas);
         BuildExitDialog(canvas);
         GameServices.Of(scene).ShowLocalPage = page =>
@@ -52,7 +54,7 @@ public sealed class PanelsBuilder
         return panel;
     }
 
-    private SceneObject BuildSettings(SceneObject canvas, LegalPage legal)
+    private SceneObject BuildSettings(SceneObject canvas)
     {
         var panel = Modal(canvas, "Settings", new Vector2(840, 900), "设置", out var card);
         var settings = panel.AddComponent<SettingScript>();
