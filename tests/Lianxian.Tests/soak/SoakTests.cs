@@ -1,0 +1,20 @@
+namespace Lianxian.Tests.Soak;
+
+public sealed class SoakTests
+{
+    /// <summary>Game minutes to play; a nightly run sets LIANXIAN_SOAK_MINUTES=30.</summary>
+    private static float Minutes =>
+        float.TryParse(Environment.GetEnvironmentVariable("LIANXIAN_SOAK_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 3f;
+
+    [Fact]
+    public void Random_play_across_levels_leaves_nothing_behind()
+    {
+        using var content = TestContent.Standard();
+        var game = new GameHarness(content.Folder);
+        var player = new SoakPlayer(game, seed: 2026);
+        player.Run(Minutes * 60f);
+
+        Assert.True(player.Faults.Count == 0, string.Join("\n", player.Faults));
+        Assert.True(player.LevelsPlayed >= 3, $"only {player.LevelsPlayed} levels were played");
+    }
+}
