@@ -8,9 +8,13 @@ namespace Lianxian.Services;
 public abstract class ServiceObject<TVariant> : ServiceObject where TVariant : class, IPlatformVariant, new()
 {
     private TVariant? variant;
+    private TVariant? bare;
 
-    /// <summary>The platform variant the operations go to.</summary>
-    public TVariant Variant => variant ??= MakeBareVariant();
+    /// <summary>
+    /// The platform variant the operations go to. An authored service used before it was first
+    /// reached gets the bare base meanwhile; setting up replaces it with the platform's.
+    /// </summary>
+    public TVariant Variant => variant ?? (bare ??= MakeBareVariant());
 
     protected override void Init()
     {
@@ -24,8 +28,8 @@ public abstract class ServiceObject<TVariant> : ServiceObject where TVariant : c
 
     private TVariant MakeBareVariant()
     {
-        var bare = new TVariant();
-        bare.Init(Scene);
-        return bare;
+        var made = new TVariant();
+        made.Init(Scene);
+        return made;
     }
 }
