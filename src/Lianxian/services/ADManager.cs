@@ -1,0 +1,190 @@
+using Lianxian.Data;
+using Lianxian.Platform;
+
+namespace Lianxian.Services;
+
+/// <summary>
+/// All advertising of the game: rewarded videos, interstitials, the banner and native ads, by
+/// placement name ("dj_mfzs", "load_msg"...). Results come back as the platform's message to
+/// <see cref="VideoCallBack"/> on the main thread and reach the callbacks registered for the placement.
+/// </summary>
+public sealed class ADManager : ServiceObject<ADBase>
+{
+    /// <summary>Seconds between readiness checks of a native ad waiting to open.</summary>
+    public const float ReadyRecheckSeconds = 1f;
+
+    private readonly Dictionary<string, Action<bool, ADResultParam?>> callbacks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TimerHandle> whenReady = new(StringComparer.Ordinal);
+    private bool? audioPauseBeforeAd;
+
+    /// <summary>The scene's ad service, made on first use; null once it was destroyed.</summary>
+    public static ADManager? Get(Scene scene) => ServiceSingleton<ADManager>.Get(scene);
+
+    /// <summary>
+    /// Whether the game's sound is paused for an advertisement. The host mutes while it is set; it
+    /// goes back to what it was before when the advertisement's result arrives.
+    /// </summary>
+    public bool AudioPause { get; private set; }
+
+    public bool IsAdReady(string placement) => Variant.IsAdReady(placement);
+
+    /// <summary>
+    /// Opens a full-view advertisement. When it is not ready, <paramref name="callback"/> hears
+    /// (false, null) at once and nothing opens. Otherwise the callback (several may wait on one
+    /// placement) hears the result later, with sound paused until then.
+    /// </summary>
+    public void OpenAd(string placement, Action<bool, ADResultParam?>? callback)
+    {
+        if (!IsAdReady(placement))
+        {
+            callback?.Invoke(false, null);
+            return;
+        }
+
+        if (callback is not null)
+        {
+            // Keep the state from before the first of several open ads, so the result can't leave sound paused for good.
+            audioPauseBeforeAd ??= AudioPause;
+            AudioPause = true;
+            callbacks[placement] = callbacks.TryGetValue(placement, out var waiting) ? waiting + callback : callback;
+        }
+
+        Variant.OpenAd(placement);
+    }
+
+    /// <summary>Closes the placement's advertisement, and forgets a native ad still waiting to open.</summary>
+    public void CloseAd(string placement)
+    {
+        if (whenReady.Remove(placement, out var timer))
+        {
+            Scene.Scheduler.Cancel(timer);
+        }
+
+        Variant.CloseAd(placement);
+    }
+
+    /// <summary>Opens a native advertisement over an interface rectangle, converted from canvas units to view pixels.</summary>
+    public void OpenYsAd(RectTransform rect, string placement)
+    {
+        if (!TryMeasure(rect, out var w, out var h, out var x, out var y))
+        {
+            Scene.Log.Warn($"native ad \"{placement}\": {rect.Owner.Path} is not on a canvas");
+            return;
+        }
+
+        Variant.OpenYsAd(placement, w, h, x, y, 1);
+    }
+
+    /// <summary>Opens a native advertisement in a box of view pixels from the top left (see <c>CommonTools.GetNativeAdPosAndSize</c>).</summary>
+    public void OpenAd(string placement, int w, int h, int x, int y) => Variant.OpenYsAd(placement, w, h, x, y);
+
+    /// <summary>
+    /// Opens a native advertisement over <paramref name="rect"/> as soon as it is ready, checking
+    /// now and then every second. The placement then stays taken until <see cref="CloseAd"/>;
+    /// another request for it meanwhile is refused.
+    /// </summary>
+    public void OpenYsAdWhenReady(RectTransform rect, string placement)
+    {
+        if (whenReady.ContainsKey(placement))
+        {
+            Scene.Log.Warn("Don't open same adName repeated!");
+            return;
+        }
+
+        whenReady[placement] = default;
+        OpenWhenReady(rect, placement);
+    }
+
+    /// <summary>
+    /// The platform's result message: positionName#result#ecpm#sid#agentName#openType. Restores the
+    /// sound, then calls and forgets the placement's callbacks. A malformed message is dropped and
+    /// the callbacks keep waiting for a good one.
+    /// </summary>
+    public void VideoCallBack(string message)
+    {
+        if (!ADResultParam.TryParse(message, out var param))
+        {
+            Scene.Log.Warn($"VideoCallBack: malformed result \"{message}\" dropped");
+            return;
+        }
+
+        Scene.Log.Info("VideoCallBack " + message);
+        if (audioPauseBeforeAd is { } before)
+        {
+            AudioPause = before;
+            audioPauseBeforeAd = null;
+        }
+
+        if (!callbacks.Remove(param!.GetPositionName(), out var waiting))
+        {
+            return;
+        }
+
+        var result = param.GetResult();
+        foreach (var callback in waiting.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool, ADResultParam?>)callback)(result, param);
+            }
+            catch (Exception e)
+            {
+                // One faulty listener must not keep the others from their reward.
+                Scene.Log.Error($"ad callback of \"{param.GetPositionName()}\" failed: {e}");
+            }
+        }
+    }
+
+    private void OpenWhenReady(RectTransform rect, string placement)
+    {
+        if (!whenReady.ContainsKey(placement))
+        {
+            return;
+        }
+
+        if (rect.Owner.IsDestroyed)
+        {
+            whenReady.Remove(placement);
+            return;
+        }
+
+        if (IsAdReady(placement))
+        {
+            OpenYsAd(rect, placement);
+            return;
+        }
+
+        // Real time: readiness is the ad platform's business and goes on while the game clock is stopped.
+        whenReady[placement] = Scene.Scheduler.Delay(Owner, ReadyRecheckSeconds, () => OpenWhenReady(rect, placement), realTime: true);
+    }
+
+    /// <summary>
+    /// The rectangle in view pixels: x from the canvas's left edge, y from its top edge to the
+    /// rectangle's top, each axis scaled by view pixels over canvas units and truncated.
+    /// </summary>
+    private bool TryMeasure(RectTransform rect, out int w, out int h, out int x, out int y)
+    {
+        w = h = x = y = 0;
+        var canvas = rect.Owner.GetComponentInParent<Canvas>();
+        while (canvas is { IsRoot: false })
+        {
+            canvas = canvas.Owner.Parent!.GetComponentInParent<Canvas>();
+        }
+
+        canvas ??= Scene.MainCanvas;
+        if (canvas?.Owner.Rect is not { } canvasRect)
+        {
+            return false;
+        }
+
+        var area = canvasRect.WorldRect;
+        var box = rect.WorldRect;
+        var pixelsX = (double)Scene.Camera.PixelWidth;
+        var pixelsY = (double)Scene.Camera.PixelHeight;
+        w = (int)(box.Width * pixelsX / area.Width);
+        h = (int)(box.Height * pixelsY / area.Height);
+        x = (int)((box.Left - area.Left) * pixelsX / area.Width);
+        y = (int)((area.Top - box.Top) * pixelsY / area.Height);
+        return true;
+    }
+}
