@@ -1,11 +1,13 @@
+using Lianxian.Data;
 using Lianxian.Platform;
+using Lianxian.Services;
 
 namespace Lianxian.Game;
 
 /// <summary>
 /// The game's one door to the platform services (ads, statistics, analytics, haptics, screen
-/// recording, channel), so the game code reads as the game's rules and the services can change
-/// behind it.
+/// recording, channel, exit), so the game code reads as the game's rules and the services stay
+/// behind it. Ad results reach the callbacks as a plain success flag.
 /// </summary>
 public sealed class GameServices
 {
@@ -15,11 +17,6 @@ public sealed class GameServices
     {
         this.scene = scene;
     }
-
-    /// <summary>Light haptic taps given so far (the desktop has nothing to shake).</summary>
-    public int LightImpacts { get; private set; }
-
-    public bool HapticsOn { get; set; } = true;
 
     public static GameServices Of(Scene scene)
     {
@@ -33,73 +30,109 @@ public sealed class GameServices
         return s;
     }
 
-    public string Channel => scene.Services.Options.TryGetValue("channel", out var c) && c.Length > 0 ? c : "oppo";
+    /// <summary>The haptics switch (the store's "Vibro" is applied to it at start and by the settings).</summary>
+    public bool HapticsOn
+    {
+        get => Haptics.Get(scene).Enabled;
+        set => Haptics.Get(scene).Enabled = value;
+    }
 
-    public bool IsAdReady(string placement) => true;
+    /// <summary>Light haptic taps given so far (the desktop has nothing to shake).</summary>
+    public int LightImpacts => Haptics.Get(scene).LightImpactCount;
 
+    public string Channel => CoreManager.Get(scene)?.GetChannel() ?? CorePc.DefaultChannel;
+
+    public bool IsAdReady(string placement) => ADManager.Get(scene)?.IsAdReady(placement) ?? false;
+
+    /// <summary>Opens an ad; the callback hears whether a rewarded video was watched to the end.</summary>
     public void OpenAd(string placement, Action<bool>? callback)
     {
-        if (callback is not null)
+        var ads = ADManager.Get(scene);
+        if (ads is null)
         {
-            scene.Scheduler.Delay(null, 0f, () => callback(false));
+            callback?.Invoke(false);
+            return;
         }
+
+        ads.OpenAd(placement, callback is null ? null : (ok, _) => callback(ok));
     }
 
-    public void CloseAd(string placement)
-    {
-    }
+    public void CloseAd(string placement) => ADManager.Get(scene)?.CloseAd(placement);
 
     public void OpenYsAdWhenReady(SceneObject? rect, string placement)
     {
-    }
-
-    public void OpenNativeAdDefaultBox(string placement)
-    {
+        if (rect?.Rect is { } r)
+        {
+            ADManager.Get(scene)?.OpenYsAdWhenReady(r, placement);
+        }
     }
 
     public void OpenYsAd(SceneObject? rect, string placement)
     {
-    }
-
-    /// <summary>The SDK's toast; shows nothing on the desktop.</summary>
-    public void ShowToast(string text) => scene.Log.Info("toast " + text);
-
-    public void StatStartLevel(string level) => scene.Log.Info("stat start " + level);
-
-    public void StatFinishLevel(string level) => scene.Log.Info("stat finish " + level);
-
-    public void StatFailLevel(string level) => scene.Log.Info("stat fail " + level);
-
-    public void DesignEvent(string name) => scene.Log.Info("design " + name);
-
-    public void ProgressionEvent(string status, string field1, string field2) => scene.Log.Info($"progression {status} {field1} {field2}");
-
-    public void StartRecord()
-    {
-    }
-
-    /// <summary>Shows a page shipped with the game ("privacy" or "agreement"); set by the scene.</summary>
-    public Action<string>? ShowLocalPage { get; set; }
-
-    public void OpenPrivacyPolicy() => ShowLocalPage?.Invoke("privacy");
-
-    public void OpenUserAgreementByWeb() => ShowLocalPage?.Invoke("agreement");
-
-    /// <summary>Whether the channel shows its own exit dialog; the desktop has none, so the game's dialog shows.</summary>
-    public bool IsSupportExit() => false;
-
-    public void OpenExitGame()
-    {
-    }
-
-    /// <summary>Ends the application cleanly; the store has committed every write already.</summary>
-    public void ApplicationExit() => scene.Quit();
-
-    public void LightImpact()
-    {
-        if (HapticsOn)
+        if (rect?.Rect is { } r)
         {
-            LightImpacts++;
+            ADManager.Get(scene)?.OpenYsAd(r, placement);
         }
     }
+
+    /// <summary>A native ad in the default box of the result screens.</summary>
+    public void OpenNativeAdDefaultBox(string placement)
+    {
+        var box = CommonTools.GetNativeAdPosAndSize(scene);
+        ADManager.Get(scene)?.OpenAd(placement, box.Width, box.Height, box.X, box.Y);
+    }
+
+    public void StatStartLevel(string level) => TjManager.Get(scene)?.StartLevel(level);
+
+    public void StatFinishLevel(string level) => TjManager.Get(scene)?.FinishLevel(level, "");
+
+    public void StatFailLevel(string level) => TjManager.Get(scene)?.FailLevel(level, "");
+
+    public void DesignEvent(string name) => AnalyticsManager.Get(scene)?.NewDesignEvent(name);
+
+    public void ProgressionEvent(string status, string field1, string field2)
+    {
+        var s = status switch
+        {
+            "Complete" => ProgressionStatus.Complete,
+            "Fail" => ProgressionStatus.Fail,
+            _ => ProgressionStatus.Start,
+        };
+        AnalyticsManager.Get(scene)?.NewProgressionEvent(s, field1, field2);
+    }
+
+    public void StartRecord() => DouyinManager.Get(scene)?.StartRecord();
+
+    public void LightImpact() => Haptics.Get(scene).LightImpact();
+
+    /// <summary>The SDK's toast; shows nothing on the desktop.</summary>
+    public void ShowToast(string text) => SDKManager.Get(scene).ShowToast(text);
+
+    /// <summary>Shows a page shipped with the game ("privacy" or "agreement"); set by the scene.</summary>
+    public Action<string>? ShowLocalPage
+    {
+        get => localPage;
+        set
+        {
+            localPage = value;
+            if (CoreManager.Get(scene)?.Variant is CorePc core)
+            {
+                core.PageOpener = page => localPage?.Invoke(page == CorePc.PrivacyPolicyPage ? "privacy" : "agreement");
+            }
+        }
+    }
+
+    private Action<string>? localPage;
+
+    public void OpenPrivacyPolicy() => CoreManager.Get(scene)?.OpenPrivacyPolicy();
+
+    public void OpenUserAgreementByWeb() => CoreManager.Get(scene)?.OpenUserAgreementByWeb();
+
+    /// <summary>Whether the channel shows its own exit dialog.</summary>
+    public bool IsSupportExit() => PayManager.Get(scene)?.IsSupportExit() ?? false;
+
+    public void OpenExitGame() => PayManager.Get(scene)?.OpenExitGame();
+
+    /// <summary>Ends the application cleanly; the store has committed every write already.</summary>
+    public void ApplicationExit() => ToolManager.Get(scene)?.ApplicationExit();
 }

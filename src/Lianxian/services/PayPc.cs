@@ -16,6 +16,9 @@ public sealed class PayPc : PayBase
 
     public override void Init(Scene scene) => log = scene.Log;
 
+    /// <summary>No channel on the desktop brings its own exit dialog, so the game shows its own.</summary>
+    public override bool IsSupportExit() => false;
+
     public override void OpenExitGame() => Request("openExitGame");
 
     public override void OpenMoreGame() => Request("openMoreGame");

@@ -49,7 +49,9 @@ public class ChannelServicesTests
     {
         var host = new HeadlessHost();
         var pay = PayManager.Get(host.Scene)!;
-        Assert.True(pay.IsSupportExit());
+
+        // No channel exit dialog exists on the desktop: the game's own dialog must show.
+        Assert.False(pay.IsSupportExit());
 
         ToolManager.Get(host.Scene)!.ApplicationExit();
 
