@@ -40,8 +40,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteCommand? writeCommand;
     private readonly SqliteCommand? deleteAllCommand;
 
-    // Set when the database is not ours to write: another game holds the lock, or the folder cannot
-    // hold a store. Reads and writes then go here and last for this run only.
+    // Set when the database is not ours to write: another game holds the lock, or the folder or the
+    // file cannot be opened for writing. Reads and writes then go here and last for this run only.
     private readonly MemoryKeyValueStore? runOnly;
 
     private SqliteKeyValueStore(Log log, string databasePath, FileStream lockFile, SqliteConnection connection)
@@ -69,7 +69,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>
     /// True when writes last only for this run: another running game holds the store (or the data
-    /// folder cannot hold one). The saved progress is still read.
+    /// folder or store file cannot be written). The saved progress is still read when it can be.
     /// </summary>
     public bool IsReadOnly => runOnly is not null;
 
