@@ -1,0 +1,57 @@
+// Stands in for a running game in the store tests, which start it as `dotnet Lianxian.StoreChild.dll`:
+//
+//   count <folder> [writes]   adds one to "SAVELEVEL" again and again (or the given number of times)
+//                             and prints each value once SetInt has returned, one per line; the
+//                             test kills it at random moments and checks no printed value is lost.
+//   hold <folder>             opens the store, saves a small progress, prints "holding" and keeps
+//                             the store (and its lock) until its standard input is closed.
+//
+// Exit code 2 when the store came up read-only, 1 on bad arguments. Log lines go to standard error
+// so standard output carries only what the test reads.
+using Lianxian.Platform;
+
+if (args.Length < 2)
+{
+    Console.Error.WriteLine("usage: Lianxian.StoreChild count <folder> [writes] | hold <folder>");
+    return 1;
+}
+
+var log = new Log();
+using var store = SqliteKeyValueStore.Open(args[1], log);
+if (store.IsReadOnly)
+{
+    Console.Out.WriteLine("read-only");
+    return 2;
+}
+
+switch (args[0])
+{
+    case "count":
+        var writes = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : int.MaxValue;
+        var level = store.GetInt("SAVELEVEL");
+        for (var i = 0; i < writes; i++)
+        {
+            level++;
+            store.SetInt("SAVELEVEL", level);
+            Console.Out.WriteLine(level);
+            Console.Out.Flush();
+        }
+
+        return 0;
+
+    case "hold":
+        store.SetInt("SAVELEVEL", 12);
+        store.SetInt("SAVEBONUSLEVEL", 3);
+        store.SetString("RewardFromDesktop", "2024/05/01 08:30:00");
+        Console.Out.WriteLine("holding");
+        Console.Out.Flush();
+        while (Console.In.ReadLine() is not null)
+        {
+        }
+
+        return 0;
+
+    default:
+        Console.Error.WriteLine($"unknown command {args[0]}");
+        return 1;
+}

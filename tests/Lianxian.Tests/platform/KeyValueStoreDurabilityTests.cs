@@ -1,0 +1,131 @@
+using System.Globalization;
+using Lianxian.Platform;
+using Xunit.Abstractions;
+
+namespace Lianxian.Tests.Platform;
+
+/// <summary>
+/// The SQLite store across real game processes: a restart, kill -9 in the middle of writing, and a
+/// second game on the same folder. The other process is Lianxian.StoreChild.
+/// </summary>
+public sealed class KeyValueStoreDurabilityTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Kills = 60;
+
+    private readonly TempFolder folder = new();
+    private readonly Log log = Log.Quiet();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void ProgressSurvivesAnOrderlyRestartOfTheGame()
+    {
+        using (var first = StoreChildProcess.Start("count", folder.Path, "25"))
+        {
+            Assert.Equal(0, first.WaitForExit());
+            Assert.Equal("25", first.Lines()[^1]);
+        }
+
+        // The second run goes on from what the first one saved, in its own process.
+        using (var second = StoreChildProcess.Start("count", folder.Path, "5"))
+        {
+            Assert.Equal(0, second.WaitForExit());
+            Assert.Equal(["26", "27", "28", "29", "30"], second.Lines());
+        }
+
+        using var store = SqliteKeyValueStore.Open(folder.Path, log);
+        Assert.Equal(30, store.GetInt("SAVELEVEL"));
+    }
+
+    [Fact]
+    public void KillMinusNineNeverLosesAnAcknowledgedWrite()
+    {
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        var saved = 0;
+        var killedBeforeWriting = 0;
+        for (var round = 0; round < Kills; round++)
+        {
+            int? acknowledged;
+            string childLog;
+            using (var child = StoreChildProcess.Start("count", folder.Path))
+            {
+                // Every third kill lands at a random moment of start-up, which includes creating and
+                // opening the store; the others once the child is writing.
+                if (round % 3 == 0)
+                {
+                    Thread.Sleep(random.Next(0, 200));
+                }
+                else
+                {
+                    Assert.True(child.WaitForFirstLine(), "the child ended before writing:\n" + child.Errors);
+                    Thread.Sleep(random.Next(0, 30));
+                }
+
+                child.KillHard();
+                var lines = child.Lines();
+                acknowledged = lines.Count == 0 ? null : int.Parse(lines[^1], CultureInfo.InvariantCulture);
+                killedBeforeWriting += acknowledged is null ? 1 : 0;
+                childLog = child.Errors;
+            }
+
+            var context = $"round {round}, seed {seed}, last acknowledged {acknowledged}, saved before {saved}; child log:\n{childLog}";
+            using var store = SqliteKeyValueStore.Open(folder.Path, log);
+
+            // The killed game's lock went with it, and its file is a sound store.
+            Assert.False(store.IsReadOnly, context);
+            Assert.False(log.Contains("moved aside"), context);
+
+            // At most the one write the child made after its last line and before the kill is extra.
+            var lowest = acknowledged ?? saved;
+            var level = store.GetInt("SAVELEVEL");
+            Assert.True(level >= lowest && level <= lowest + 1 && level >= saved, $"SAVELEVEL {level}; {context}");
+            saved = level;
+        }
+
+        output.WriteLine($"{Kills} kills (seed {seed}), {killedBeforeWriting} before the first write; SAVELEVEL reached {saved}");
+    }
+
+    [Fact]
+    public void ASecondGameReadsTheProgressButItsWritesNeverReachTheFile()
+    {
+        using var first = StoreChildProcess.Start("hold", folder.Path);
+        Assert.True(first.WaitForFirstLine(), "the first game ended early:\n" + first.Errors);
+        Assert.Equal(["holding"], first.Lines());
+
+        using (var second = SqliteKeyValueStore.Open(folder.Path, log))
+        {
+            Assert.True(second.IsReadOnly);
+            Assert.Single(log.RecentLines, l => l.Contains("another Lianxian is running on " + folder.Path, StringComparison.Ordinal));
+            Assert.Equal(12, second.GetInt("SAVELEVEL"));
+            Assert.Equal(3, second.GetInt("SAVEBONUSLEVEL"));
+            Assert.Equal("2024/05/01 08:30:00", second.GetString("RewardFromDesktop"));
+
+            second.SetInt("SAVELEVEL", 40);
+            second.SetString("RewardFromDesktop", "2025/01/01 00:00:00");
+            Assert.Equal(40, second.GetInt("SAVELEVEL"));
+            second.DeleteAll();
+        }
+
+        Assert.Equal(0, first.CloseInputAndWait());
+
+        using var afterwards = SqliteKeyValueStore.Open(folder.Path, log);
+        Assert.False(afterwards.IsReadOnly);
+        Assert.Equal(12, afterwards.GetInt("SAVELEVEL"));
+        Assert.Equal(3, afterwards.GetInt("SAVEBONUSLEVEL"));
+        Assert.Equal("2024/05/01 08:30:00", afterwards.GetString("RewardFromDesktop"));
+    }
+
+    [Fact]
+    public void AGameStartedWhileAnotherHoldsTheStoreComesUpReadOnly()
+    {
+        using var holder = SqliteKeyValueStore.Open(folder.Path, log);
+        holder.SetInt("SAVELEVEL", 7);
+
+        using var child = StoreChildProcess.Start("count", folder.Path, "3");
+        Assert.Equal(2, child.WaitForExit());
+        Assert.Equal(["read-only"], child.Lines());
+        Assert.Contains("another Lianxian is running on " + folder.Path, child.Errors, StringComparison.Ordinal);
+        Assert.Equal(7, holder.GetInt("SAVELEVEL"));
+    }
+}
