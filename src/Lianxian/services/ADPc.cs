@@ -15,7 +15,7 @@ public sealed class ADPc : ADBase
     /// <summary>Nothing to show: ready, and every open fails at once (the default).</summary>
     public const string NoneMode = "none";
 
-    /// <summary>Stand-in videos and interstitials the player can watch or close; not available yet.</summary>
+    /// <summary>Stand-in videos and interstitials the player can watch or close.</summary>
     public const string SimulatedMode = "simulated";
 
     private Scene? scene;
@@ -27,11 +27,15 @@ public sealed class ADPc : ADBase
     {
         scene = owner;
         var mode = owner.Services.Options.TryGetValue(AdsOption, out var m) && !string.IsNullOrWhiteSpace(m) ? m.Trim() : NoneMode;
+        if (mode == SimulatedMode)
+        {
+            Presenter = new SimulatedAdPresenter(owner, Reply);
+            return;
+        }
+
         if (mode != NoneMode)
         {
-            owner.Log.Warn(mode == SimulatedMode
-                ? "ads mode \"simulated\" is not available yet; ads answer as in mode \"none\""
-                : $"unknown ads mode \"{mode}\"; ads answer as in mode \"none\"");
+            owner.Log.Warn($"unknown ads mode \"{mode}\"; ads answer as in mode \"none\"");
         }
 
         Presenter = new NoAdPresenter(Reply);

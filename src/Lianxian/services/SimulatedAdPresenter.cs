@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using Lianxian.Platform;
+
+namespace Lianxian.Services;
+
+/// <summary>
+/// Stand-in advertisements for playing and testing every rewarded path on the desktop (ads mode
+/// "simulated"): a rewarded video is a full-view card with a countdown — closed after the countdown
+/// it reports success, closed early failure; an interstitial is a card with a close control; a
+/// native slot shows a framed placeholder in its box. Nothing pretends to be a real advertisement.
+/// </summary>
+public sealed class SimulatedAdPresenter : IAdPresenter
+{
+    /// <summary>How long a stand-in video runs before it counts as watched.</summary>
+    public const float VideoSeconds = 5f;
+
+    private const string SuccessResult = "#true#1000#simulated_video#simulated#video";
+    private const string ClosedResult = "#false#1000#simulated_video#simulated#video";
+
+    private static readonly HashSet<string> RewardedPlacements = new(StringComparer.Ordinal)
+    {
+        "dj_mfzs", "buff_mfzs", "gift_mfzs", "extra_mfzs", "home_mfzs",
+    };
+
+    private readonly Scene scene;
+    private readonly Action<string> reply;
+    private readonly Dictionary<string, SceneObject> shown = new(StringComparer.Ordinal);
+    private SceneObject? layer;
+
+    public SimulatedAdPresenter(Scene scene, Action<string> reply)
+    {
+        this.scene = scene;
+        this.reply = reply;
+    }
+
+    public bool IsAdReady(string placement) => true;
+
+    public void OpenAd(string placement)
+    {
+        if (placement == "banner" || shown.ContainsKey(placement))
+        {
+            // The banner has no place in the portrait view; an ad already showing is not opened twice.
+            return;
+        }
+
+        if (RewardedPlacements.Contains(placement))
+        {
+            ShowVideo(placement);
+        }
+        else
+        {
+            ShowInterstitial(placement);
+        }
+    }
+
+    public void OpenYsAd(string placement, int width, int height, int x, int y)
+    {
+        CloseAd(placement);
+        var canvas = Layer().GetComponent<Canvas>()!;
+        var s = canvas.ScaleFactor;
+        var box = Ui(placement, Layer());
+        var rect = box.Rect!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(width / s, height / s);
+        rect.AnchoredPosition = new Vector2(x / s, -y / s);
+        var frame = box.AddComponent<Image>();
+        frame.Colour = new Colour(1f, 1f, 1f, 0.35f);
+        frame.BorderWidth = 5f;
+        frame.BorderColour = new Colour(0.55f, 0.55f, 0.6f);
+        frame.CornerRadius = 16f;
+        frame.RaycastTarget = false;
+        Label(box, "广告位（模拟）", 36f, new Colour(0.45f, 0.45f, 0.5f));
+        shown[placement] = box;
+    }
+
+    public void CloseAd(string placement)
+    {
+        if (shown.Remove(placement, out var o))
+        {
+            scene.Destroy(o);
+        }
+    }
+
+    private void ShowVideo(string placement)
+    {
+        var card = FullView(placement, "视频广告（模拟）", new Colour(0.12f, 0.12f, 0.16f, 0.96f));
+        var countdown = Label(Ui("Countdown", card), Seconds(VideoSeconds), 120f, Colour.White);
+        countdown.Owner.Rect!.AnchoredPosition = new Vector2(0, 0);
+        var close = CloseButton(card, "btnAdClose", "关闭");
+        var caption = close.Owner.FindChild("Text")!.GetComponent<Text>()!;
+        var watched = false;
+        close.OnClick.AddListener(() =>
+        {
+            CloseAd(placement);
+            reply(placement + (watched ? SuccessResult : ClosedResult));
+        });
+        scene.Scheduler.Start(card, Count());
+
+        IEnumerator<Wait> Count()
+        {
+            for (var left = VideoSeconds; left > 0f; left -= 1f)
+            {
+                countdown.Content = Seconds(left);
+                yield return Wait.RealSeconds(Math.Min(1f, left));
+            }
+
+            watched = true;
+            countdown.Content = "奖励已获得";
+            caption.Content = "领取奖励";
+        }
+    }
+
+    private void ShowInterstitial(string placement)
+    {
+        var card = FullView(placement, "插屏广告（模拟）", new Colour(0.2f, 0.22f, 0.3f, 0.94f));
+        CloseButton(card, "btnAdClose", "关闭").OnClick.AddListener(() =>
+        {
+            CloseAd(placement);
+            reply(placement + ClosedResult);
+        });
+    }
+
+    private SceneObject FullView(string placement, string title, Colour colour)
+    {
+        var card = Ui(placement, Layer());
+        card.Rect!.StretchToParent();
+        var back = card.AddComponent<Image>();
+        back.Colour = colour;
+        var heading = Label(Ui("Title", card), title, 64f, Colour.White);
+        heading.Owner.Rect!.AnchoredPosition = new Vector2(0, 500);
+        shown[placement] = card;
+        return card;
+    }
+
+    private Button CloseButton(SceneObject card, string name, string caption)
+    {
+        var o = Ui(name, card);
+        var r = o.Rect!;
+        r.AnchoredPosition = new Vector2(0, -560);
+        r.SizeDelta = new Vector2(420, 130);
+        var image = o.AddComponent<Image>();
+        image.Colour = new Colour(1f, 0.62f, 0.18f);
+        image.CornerRadius = 65f;
+        var button = o.AddComponent<Button>();
+        var text = Label(Ui("Text", o), caption, 52f, Colour.White);
+        text.Owner.Rect!.StretchToParent();
+        return button;
+    }
+
+    private SceneObject Layer()
+    {
+        if (layer is { IsDestroyed: false })
+        {
+            return layer;
+        }
+
+        layer = scene.Create("AdStandIns");
+        layer.SurvivesSceneChange = true;
+        layer.AddComponent<RectTransform>();
+        var canvas = layer.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 100;
+        return layer;
+    }
+
+    private SceneObject Ui(string name, SceneObject parent)
+    {
+        var o = scene.CreateUi(name, parent);
+        o.Rect!.SizeDelta = new Vector2(900, 160);
+        return o;
+    }
+
+    private static Text Label(SceneObject o, string text, float size, Colour colour)
+    {
+        var t = o.AddComponent<Text>();
+        t.Content = text;
+        t.FontSize = size;
+        t.Colour = colour;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    private static string Seconds(float s) => ((int)MathF.Ceiling(s)).ToString(CultureInfo.InvariantCulture);
+}
