@@ -7,8 +7,10 @@ namespace Lianxian.Platform;
 /// when the component is added to an active object).</item>
 /// <item><see cref="OnEnable"/> each time the component becomes enabled and its object active in the
 /// hierarchy, right after <see cref="Awake"/> the first time.</item>
-/// <item><see cref="Start"/> once, at the start of the next frame (before timers, routines and
-/// <see cref="Update"/>), and never before <see cref="OnEnable"/>.</item>
+/// <item><see cref="Start"/> once, at the next start stage of the frame loop (after the interface
+/// events, before timers, routines and <see cref="Update"/>), and never before <see cref="OnEnable"/>:
+/// a component shown by the interface events or by another Start starts in the same frame, one shown
+/// by a delayed call, a routine or an Update starts in the next frame. Its first Update comes after.</item>
 /// <item><see cref="Update"/> every frame while enabled and active, in tree order.</item>
 /// <item><see cref="OnDisable"/> when it stops being enabled and active (also before destruction).</item>
 /// <item><see cref="OnDestroy"/> at the end of the frame in which its object was destroyed, if it had awoken.</item>

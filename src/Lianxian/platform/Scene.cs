@@ -333,19 +333,11 @@ public sealed class Scene
 
         foreach (var c in updateList)
         {
-            if (!c.IsLive)
+            // A component shown by a delayed call or a routine of this frame starts at the next
+            // frame's start stage, and its first Update follows that.
+            if (!c.IsLive || !c.HasStarted)
             {
                 continue;
-            }
-
-            if (!c.HasStarted)
-            {
-                c.HasStarted = true;
-                Guard(c, static x => x.Start());
-                if (!c.IsLive)
-                {
-                    continue;
-                }
             }
 
             Guard(c, static x => x.Update());
@@ -395,7 +387,7 @@ public sealed class Scene
     }
 
     /// <summary>A fault in one component is logged and the frame goes on: one bad object never stops the game.</summary>
-    private void Guard(Component c, Action<Component> hook)
+    internal void Guard(Component c, Action<Component> hook)
     {
         try
         {

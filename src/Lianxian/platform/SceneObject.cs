@@ -169,13 +169,13 @@ public sealed class SceneObject
         if (component.IsLive)
         {
             component.IsLive = false;
-            component.OnDisable();
+            Scene.Guard(component, static x => x.OnDisable());
             Scene.OnComponentHidden(component);
         }
 
         if (component.HasAwoken)
         {
-            component.OnDestroy();
+            Scene.Guard(component, static x => x.OnDestroy());
         }
 
         if (component == Rect)
@@ -376,7 +376,7 @@ public sealed class SceneObject
         {
             if (c.HasAwoken)
             {
-                c.OnDestroy();
+                Scene.Guard(c, static x => x.OnDestroy());
             }
 
             Scene.OnComponentRemoved(c);
@@ -397,7 +397,7 @@ public sealed class SceneObject
         {
             if (c.HasAwoken)
             {
-                c.OnDestroy();
+                Scene.Guard(c, static x => x.OnDestroy());
             }
 
             Scene.OnComponentRemoved(c);
@@ -454,13 +454,14 @@ public sealed class SceneObject
         }
     }
 
+    /// <remarks>A hook that throws is logged by <see cref="Scene.Guard"/> and the others still run.</remarks>
     internal void RefreshComponent(Component c)
     {
         // Awake comes with the object's first activation, even for a component that starts disabled.
         if (ActiveInHierarchy && !IsDestroyed && !c.HasAwoken)
         {
             c.HasAwoken = true;
-            c.Awake();
+            Scene.Guard(c, static x => x.Awake());
         }
 
         // Awake may have hidden the object or disabled the component.
@@ -474,12 +475,12 @@ public sealed class SceneObject
         c.IsLive = live;
         if (live)
         {
-            c.OnEnable();
+            Scene.Guard(c, static x => x.OnEnable());
             Scene.OnComponentShown(c);
         }
         else
         {
-            c.OnDisable();
+            Scene.Guard(c, static x => x.OnDisable());
             Scene.OnComponentHidden(c);
         }
     }

@@ -14,7 +14,9 @@ public sealed class Scheduler
     private readonly List<Routine> routines = new();
     private readonly Stack<Routine> spareRoutines = new();
     private long nextId = 1;
-    private bool ticking;
+
+    // While the routine list is being walked, finished entries stay in place (no compaction).
+    private int walking;
 
     internal Scheduler(Time time, Log log)
     {
@@ -76,7 +78,7 @@ public sealed class Scheduler
 
     private RoutineHandle Begin(SceneObject? owner, IEnumerator<Wait> body, bool runWhileHidden)
     {
-        if (!ticking)
+        if (walking == 0)
         {
             Compact();
         }
@@ -94,6 +96,10 @@ public sealed class Scheduler
 
     public bool IsRunning(RoutineHandle handle) => handle.Id != 0 && FindRoutine(handle.Id) is not null;
 
+    /// <summary>
+    /// Stops a routine; its clean-up (finally blocks) runs now, or, when the routine stops itself,
+    /// once its current step has ended.
+    /// </summary>
     public void Stop(RoutineHandle handle)
     {
         if (handle.Id != 0 && FindRoutine(handle.Id) is { } r)
@@ -113,31 +119,39 @@ public sealed class Scheduler
 
     private void StopOwned(SceneObject owner, bool includeHiddenWork)
     {
-        foreach (var r in routines)
+        // A stopped routine's clean-up may start routines: walk by index, the list can grow.
+        walking++;
+        for (var i = 0; i < routines.Count; i++)
         {
+            var r = routines[i];
             if (r.Id != 0 && r.Owner == owner && (includeHiddenWork || !r.RunWhileHidden))
             {
                 Finish(r);
             }
         }
+
+        walking--;
     }
 
     internal void Tick()
     {
         RunDueTimers();
-        ticking = true;
+        walking++;
         var count = routines.Count;
         for (var i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.Id != 0 && r.StartedFrame != time.FrameCount && IsWaitOver(r))
+            if (r.Id != 0 && r.StartedFrame != time.FrameCount && IsWaitOverGuarded(r))
             {
                 Advance(r);
             }
         }
 
-        ticking = false;
-        Compact();
+        walking--;
+        if (walking == 0)
+        {
+            Compact();
+        }
     }
 
     private void RunDueTimers()
@@ -178,6 +192,21 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>A condition that throws stops its routine, as a step that throws does.</summary>
+    private bool IsWaitOverGuarded(Routine r)
+    {
+        try
+        {
+            return IsWaitOver(r);
+        }
+        catch (Exception e)
+        {
+            log.Error($"routine on {r.Owner?.Path ?? "scene"} failed: {e}");
+            Finish(r);
+            return false;
+        }
+    }
+
     private bool IsWaitOver(Routine r) => r.Wait.Kind switch
     {
         WaitKind.NextFrame => true,
@@ -192,20 +221,26 @@ public sealed class Scheduler
     private void Advance(Routine r)
     {
         var id = r.Id;
+        var body = r.Body!;
+        var owner = r.Owner;
         bool more;
+        r.Running = true;
         try
         {
-            more = r.Body!.MoveNext();
+            more = body.MoveNext();
         }
         catch (Exception e)
         {
-            log.Error($"routine on {r.Owner?.Path ?? "scene"} failed: {e}");
+            log.Error($"routine on {owner?.Path ?? "scene"} failed: {e}");
             more = false;
         }
 
+        r.Running = false;
         if (r.Id != id)
         {
-            return; // stopped from inside its own step
+            // Stopped from inside its own step: its clean-up (finally blocks) waited for the step to end.
+            DisposeBody(body, owner);
+            return;
         }
 
         if (!more)
@@ -228,12 +263,28 @@ public sealed class Scheduler
 
     private void Finish(Routine r)
     {
+        var owner = r.Owner;
         r.Id = 0;
         r.Owner = null;
         var body = r.Body;
         r.Body = null;
         r.Wait = default;
-        body?.Dispose();
+        if (!r.Running && body is not null)
+        {
+            DisposeBody(body, owner);
+        }
+    }
+
+    private void DisposeBody(IEnumerator<Wait> body, SceneObject? owner)
+    {
+        try
+        {
+            body.Dispose();
+        }
+        catch (Exception e)
+        {
+            log.Error($"routine on {owner?.Path ?? "scene"} failed while stopping: {e}");
+        }
     }
 
     private void Compact()
@@ -250,6 +301,12 @@ public sealed class Scheduler
 
     private Routine? FindRoutine(long id)
     {
+        // Finished entries wait for compaction with id 0: the empty handle must not find them.
+        if (id == 0)
+        {
+            return null;
+        }
+
         foreach (var r in routines)
         {
             if (r.Id == id)
@@ -273,5 +330,6 @@ public sealed class Scheduler
         public double ResumeAt;
         public long StartedFrame;
         public bool RunWhileHidden;
+        public bool Running;
     }
 }

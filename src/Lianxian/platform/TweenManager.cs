@@ -70,7 +70,7 @@ public sealed class TweenManager
         return h;
     }
 
-    /// <summary>Ends the tween; with <paramref name="complete"/> it first jumps to its end and reports completion.</summary>
+    /// <summary>Ends the tween; with <paramref name="complete"/> it first jumps to where its last loop ends and reports completion.</summary>
     public void Kill(TweenHandle handle, bool complete = false)
     {
         if (handle.Live is { } t)
@@ -169,18 +169,7 @@ public sealed class TweenManager
 
         if (!t.Started)
         {
-            t.Started = true;
-            if (!t.FromSet)
-            {
-                t.From = Read(t);
-            }
-
-            if (t.Kind == TweenKind.Rotate && t.RotateMode == RotateMode.Fast)
-            {
-                // Shortest way: bring the goal within half a turn of the start.
-                var diff = ((t.To.X - t.From.X) % 360f + 540f) % 360f - 180f;
-                t.To = new Vector3(t.From.X + diff, 0, 0);
-            }
+            Begin(t);
         }
 
         t.Elapsed += dt;
@@ -218,7 +207,14 @@ public sealed class TweenManager
 
         if (complete && t.Elapsed < t.Duration)
         {
-            Write(t, t.To);
+            if (!t.Started)
+            {
+                Begin(t);
+            }
+
+            // An even number of yoyo legs ends where it began.
+            var endsAtStart = t.LoopType == LoopType.Yoyo && t.Loops > 0 && t.Loops % 2 == 0;
+            Write(t, endsAtStart ? t.From : t.To);
         }
 
         var onComplete = complete ? t.OnComplete : null;
@@ -230,6 +226,23 @@ public sealed class TweenManager
         t.OnKill = null;
         onComplete?.Invoke();
         onKill?.Invoke();
+    }
+
+    /// <summary>Takes the start value when the delay is over (or when the tween is completed before that).</summary>
+    private static void Begin(Tween t)
+    {
+        t.Started = true;
+        if (!t.FromSet)
+        {
+            t.From = Read(t);
+        }
+
+        if (t.Kind == TweenKind.Rotate && t.RotateMode == RotateMode.Fast)
+        {
+            // Shortest way: bring the goal within half a turn of the start.
+            var diff = ((t.To.X - t.From.X) % 360f + 540f) % 360f - 180f;
+            t.To = new Vector3(t.From.X + diff, 0, 0);
+        }
     }
 
     private static Vector3 Read(Tween t) => t.Kind switch
