@@ -22,6 +22,11 @@ public sealed class FingerGo : Component
     public Vector3 scB = new(0.7f, 0.7f, 0.7f);
     public Vector3 scS = new(0.4f, 0.4f, 0.4f);
 
+    private Action? afterMove1;
+    private Action? afterMove2;
+    private Action? afterTap1;
+    private Action? afterTap2;
+
     /// <summary>The scene's finger: the first one activated.</summary>
     public static FingerGo? Of(Scene scene) => scene.Instances.Get<FingerGo>();
 
@@ -44,9 +49,9 @@ public sealed class FingerGo : Component
     /// <summary>Slides to <paramref name="p1"/> over 0.5 s, once.</summary>
     public void SetPointTapTo(Vector3 p1) => Scene.Tweens.Move(Owner, p1, 0.5f);
 
-    public void DoTap1() => Scene.Tweens.Scale(Owner, scB, TapSeconds).OnComplete(DoTap2);
+    public void DoTap1() => Scene.Tweens.Scale(Owner, scB, TapSeconds).OnComplete(afterTap1 ??= DoTap2);
 
-    public void DoTap2() => Scene.Tweens.Scale(Owner, scS, TapSeconds).OnComplete(DoTap1);
+    public void DoTap2() => Scene.Tweens.Scale(Owner, scS, TapSeconds).OnComplete(afterTap2 ??= DoTap1);
 
     /// <summary>Stops every motion where the finger stands.</summary>
     public void Kill() => Scene.Tweens.KillAll(Owner);
@@ -69,7 +74,8 @@ public sealed class FingerGo : Component
 
     protected internal override void OnDestroy() => Scene.Instances.Forget(this);
 
-    private void DoMove1() => Scene.Tweens.Move(Owner, point2, SlideSeconds).OnComplete(() =>
+    // The legs' follow-ups are made once, so a sliding finger allocates nothing per leg.
+    private void DoMove1() => Scene.Tweens.Move(Owner, point2, SlideSeconds).OnComplete(afterMove1 ??= () =>
     {
         if (!stop)
         {
@@ -77,7 +83,7 @@ public sealed class FingerGo : Component
         }
     });
 
-    private void DoMove2() => Scene.Tweens.Move(Owner, point1, SlideSeconds).OnComplete(() =>
+    private void DoMove2() => Scene.Tweens.Move(Owner, point1, SlideSeconds).OnComplete(afterMove2 ??= () =>
     {
         if (!stop)
         {

@@ -14,6 +14,7 @@ public sealed class StarCount : Component
     public int stars;
     public readonly Dictionary<SceneObject, float> dicAllStarAnims = new();
     public readonly List<SceneObject> listTempStarAnims = new();
+    private readonly List<SceneObject> living = new();
 
     /// <summary>The template of a flying star; it animates itself.</summary>
     public SceneObject? starAnimTemplate;
@@ -86,7 +87,9 @@ public sealed class StarCount : Component
         }
 
         var dt = Scene.Time.DeltaTime;
-        foreach (var anim in dicAllStarAnims.Keys.ToArray())
+        living.Clear();
+        living.AddRange(dicAllStarAnims.Keys);
+        foreach (var anim in living)
         {
             dicAllStarAnims[anim] -= dt;
         }
