@@ -8,6 +8,7 @@ public enum Key
     F12,
     T,
     D,
+    S,
     Space,
     Enter,
 }

@@ -78,6 +78,14 @@ public sealed class Scene
 
     public void Quit() => QuitRequested = true;
 
+    private readonly Queue<string> screenshotRequests = new();
+
+    /// <summary>Asks the host to save the next drawn frame as a PNG file (a host without a window ignores it).</summary>
+    public void RequestScreenshot(string path) => screenshotRequests.Enqueue(path);
+
+    /// <summary>The host takes the screenshots asked for, one by one, after drawing.</summary>
+    public bool TryTakeScreenshotRequest(out string path) => screenshotRequests.TryDequeue(out path!);
+
     /// <summary>A new active object, as the last child of <paramref name="parent"/> or as a root.</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {

@@ -65,6 +65,13 @@ public sealed class GameSceneBuilder
         new PanelsBuilder(scene, ui).Build(canvasObject, main);
         BuildTips(canvasObject);
 
+        if (DevShortcuts.IsEnabled(scene))
+        {
+            var dev = scene.Create("DevShortcuts");
+            dev.AddComponent<DevShortcuts>();
+            dev.AddComponent<ScreenShotMaker>();
+        }
+
         flowObject.SetActive(true);
         return main;
     }
