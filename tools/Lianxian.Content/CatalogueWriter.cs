@@ -8,18 +8,15 @@ namespace Lianxian.Content;
 
 /// <summary>
 /// Rewrites <c>catalogue.json</c> from what the game uses: every picture of the normal levels
-/// (label "Level"), the interface icons ("Interface") and the title pictures ("Title"), each copied
-/// from the emoji folder when its file is not in the content yet. Entries of other kinds and other
-/// labels are kept as they are; pictures no longer used by anything are dropped with their files.
-/// The result is sorted by key, one entry per line, so that a change reads well in a diff.
+/// (label "Level"), and every key the game's code names (the game scene and what it loads first,
+/// label "GameScene"; the font). A picture whose file is not in the content yet is copied from the
+/// emoji folder. Other entries and other labels are kept as they are; a picture that only carried
+/// the writer's labels and is no longer used is dropped with its file. The result is sorted by
+/// key, one entry per line, so that a change reads well in a diff.
 /// </summary>
 internal static class CatalogueWriter
 {
-    public const string LevelLabel = "Level";
-    public const string InterfaceLabel = "Interface";
-    public const string TitleLabel = "Title";
-
-    private static readonly string[] ManagedLabels = { LevelLabel, InterfaceLabel, TitleLabel };
+    private static readonly string[] ManagedLabels = { GameKey.LevelLabel, GameKey.GameSceneLabel };
 
     private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -28,7 +25,6 @@ internal static class CatalogueWriter
     {
         var content = Path.GetFullPath(contentFolder);
         var cataloguePath = Path.Combine(content, CatalogueCheck.FileName);
-        var problems = new List<string>();
 
         var entries = new List<CatalogueEntry>();
         if (File.Exists(cataloguePath))
@@ -59,8 +55,8 @@ internal static class CatalogueWriter
         foreach (var entry in entries)
         {
             var labels = entry.Labels.Where(l => !ManagedLabels.Contains(l)).ToList();
-            var managedOnly = labels.Count == 0 && entry.Labels.Count > 0;
-            if (entry.Kind == CatalogueEntry.PictureKind && managedOnly && !wanted.ContainsKey(entry.Key))
+            var onlyManaged = labels.Count == 0 && entry.Labels.Count > 0;
+            if (entry.Kind == CatalogueEntry.PictureKind && onlyManaged && !wanted.ContainsKey(entry.Key))
             {
                 dropped.Add(entry);
                 continue;
@@ -69,35 +65,21 @@ internal static class CatalogueWriter
             byKey[entry.Key] = entry with { Labels = labels };
         }
 
-        foreach (var (key, labels) in wanted)
-        {
-            if (byKey.TryGetValue(key, out var entry))
-            {
-                if (entry.Kind != CatalogueEntry.PictureKind)
-                {
-                    problems.Add($"\"{key}\" is used as a picture but the catalogue has it as a {entry.Kind}");
-                    continue;
-                }
-
-                byKey[key] = entry with { Labels = entry.Labels.Concat(labels).Distinct().Order(StringComparer.Ordinal).ToList() };
-            }
-            else
-            {
-                byKey[key] = new CatalogueEntry(key, $"images/emoji/{key}.png", CatalogueEntry.PictureKind, labels.Order(StringComparer.Ordinal).ToList());
-            }
-        }
-
-        byKey.TryAdd(GameKey.FontKey, new CatalogueEntry(GameKey.FontKey, "fonts/wqy-microhei.ttf", CatalogueEntry.FontKind, Array.Empty<string>()));
-        byKey.TryAdd(NormalLevelsFile.CatalogueKey, new CatalogueEntry(NormalLevelsFile.CatalogueKey, LevelsCheck.LevelsFile, CatalogueEntry.TextKind, Array.Empty<string>()));
-
+        var problems = new List<string>();
         var copies = new List<(string From, string To)>();
-        foreach (var key in wanted.Keys)
+        foreach (var (key, (want, labels)) in wanted)
         {
-            if (!byKey.TryGetValue(key, out var entry) || entry.Kind != CatalogueEntry.PictureKind)
+            if (!byKey.TryGetValue(key, out var entry))
             {
+                entry = new CatalogueEntry(key, want.File, want.Kind, Array.Empty<string>());
+            }
+            else if (entry.Kind != want.Kind)
+            {
+                problems.Add($"\"{key}\" is used as {want.Role} (a {want.Kind}), but the catalogue has it as a {entry.Kind}");
                 continue;
             }
 
+            byKey[key] = entry with { Labels = entry.Labels.Concat(labels).Distinct().Order(StringComparer.Ordinal).ToList() };
             var target = Path.Combine(content, entry.File);
             if (File.Exists(target))
             {
@@ -105,13 +87,14 @@ internal static class CatalogueWriter
             }
 
             var source = emojiFolder is null ? null : Path.Combine(emojiFolder, key + ".png");
-            if (source is not null && File.Exists(source))
+            if (want.Kind == CatalogueEntry.PictureKind && source is not null && File.Exists(source))
             {
                 copies.Add((source, target));
             }
             else
             {
-                problems.Add($"no picture for \"{key}\": {entry.File} is missing" + (emojiFolder is null ? " (give --emoji DIR to copy it)" : $" and {key}.png is not in {emojiFolder}"));
+                var hint = want.Kind != CatalogueEntry.PictureKind ? "" : emojiFolder is null ? " (give --emoji DIR to copy it)" : $" and {key}.png is not in {emojiFolder}";
+                problems.Add($"\"{key}\" ({want.Role}): {entry.File} is missing{hint}");
             }
         }
 
@@ -127,11 +110,12 @@ internal static class CatalogueWriter
             report.WriteLine($"copied {Path.GetRelativePath(content, to).Replace('\\', '/')}");
         }
 
+        var emojiFiles = Path.Combine(content, "images", "emoji") + Path.DirectorySeparatorChar;
         var stillUsed = byKey.Values.Select(e => e.File).ToHashSet(StringComparer.Ordinal);
         foreach (var entry in dropped)
         {
             var file = Path.GetFullPath(Path.Combine(content, entry.File));
-            if (!stillUsed.Contains(entry.File) && file.StartsWith(Path.Combine(content, "images", "emoji") + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(file))
+            if (!stillUsed.Contains(entry.File) && file.StartsWith(emojiFiles, StringComparison.Ordinal) && File.Exists(file))
             {
                 File.Delete(file);
             }
@@ -144,34 +128,34 @@ internal static class CatalogueWriter
         return problems;
     }
 
-    /// <summary>The pictures the game uses, each with the managed labels it should carry.</summary>
-    private static SortedDictionary<string, SortedSet<string>> Wanted(List<NormalLevelRecord> levels)
+    /// <summary>The assets the game uses, each with the labels of the writer it should carry.</summary>
+    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels)
     {
-        var wanted = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
-        void Want(string key, string label)
+        var wanted = new SortedDictionary<string, (GameKey, SortedSet<string>)>(StringComparer.Ordinal);
+        void Want(GameKey key)
         {
-            if (!wanted.TryGetValue(key, out var labels))
+            if (!wanted.TryGetValue(key.Key, out var slot))
             {
-                wanted[key] = labels = new SortedSet<string>(StringComparer.Ordinal);
+                wanted[key.Key] = slot = (key, new SortedSet<string>(StringComparer.Ordinal));
             }
 
-            labels.Add(label);
+            if (key.Label is not null)
+            {
+                slot.Item2.Add(key.Label);
+            }
         }
 
         foreach (var level in levels)
         {
             foreach (var key in level.StrEmojies1.Concat(level.StrEmojies2).Concat(level.StrEmojies3))
             {
-                Want(key, LevelLabel);
+                Want(GameKey.Picture(key, "a level picture", GameKey.LevelLabel));
             }
         }
 
         foreach (var key in GameKey.All)
         {
-            if (key.Label is not null)
-            {
-                Want(key.Key, key.Label);
-            }
+            Want(key);
         }
 
         return wanted;

@@ -34,7 +34,8 @@ public class CatalogueWriterTests
         Assert.Equal("images/emoji/ant.png", entries.Single(e => e.Key == "ant").File);
         Assert.True(File.Exists(Path.Combine(fixture.Content, "images", "emoji", "ant.png")));
         Assert.Equal(new[] { "Story" }, entries.Single(e => e.Key == "zebra").Labels);
-        Assert.Equal(new[] { "Interface" }, entries.Single(e => e.Key == "star").Labels);
+        Assert.Equal(new[] { "GameScene" }, entries.Single(e => e.Key == "star").Labels);
+        Assert.Equal(new[] { "GameScene" }, entries.Single(e => e.Key == "GameScene").Labels);
         Assert.DoesNotContain("old", keys);
         Assert.False(File.Exists(Path.Combine(fixture.Content, "images", "emoji", "old.png")));
         Assert.Empty(fixture.Check());

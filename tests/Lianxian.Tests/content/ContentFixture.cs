@@ -33,8 +33,8 @@ internal sealed class ContentFixture : IDisposable
             var file = wanted.Kind switch
             {
                 CatalogueEntry.FontKind => "fonts/tiny.ttf",
-                CatalogueEntry.TextKind => "levels/normal.json",
-                _ => "images/icon.png",
+                CatalogueEntry.PictureKind => "images/icon.png",
+                _ => wanted.File,
             };
             Entries.Add(new CatalogueEntry(wanted.Key, file, wanted.Kind, Array.Empty<string>()));
         }
