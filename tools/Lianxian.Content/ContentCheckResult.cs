@@ -7,6 +7,7 @@ namespace Lianxian.Content;
 /// <param name="Texts">String literals of the game's source and lines of text files scanned for the font.</param>
 public sealed record ContentCheckResult(IReadOnlyList<ContentFault> Faults, int Levels, int Pictures, int Texts)
 {
+    /// <summary>True when nothing is wrong: the content ships.</summary>
     public bool IsClean => Faults.Count == 0;
 
     /// <summary>The one-line summary the command prints.</summary>

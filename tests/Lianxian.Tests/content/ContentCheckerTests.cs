@@ -76,6 +76,21 @@ public class ContentCheckerTests
     }
 
     [Fact]
+    public void ARepeatedPictureInThreeRowsAlsoLeavesTheFillerPickerShort()
+    {
+        using var fixture = new ContentFixture
+        {
+            Levels = ContentFixture.LevelsJson(("L1", new[] { "ant", "bee", "cat" }, new[] { "dog", "eel", "ant" }, Array.Empty<string>())),
+        };
+
+        var faults = fixture.Write().Check();
+
+        Assert.Equal(2, faults.Count);
+        Assert.Contains("appears twice", faults[0].Message);
+        Assert.Equal("has only 5 distinct pictures; the story filler picker needs 6", faults[1].Message);
+    }
+
+    [Fact]
     public void CharactersInCommentsArePassedOver()
     {
         using var fixture = new ContentFixture
