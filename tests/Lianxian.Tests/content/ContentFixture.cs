@@ -1,0 +1,110 @@
+using System.Text;
+using Lianxian.Content;
+using Lianxian.Platform;
+
+namespace Lianxian.Tests.Content;
+
+/// <summary>
+/// A small, clean content folder and game source in a temporary folder: twelve pictures, one
+/// two-column level, a confusable set, a character-map-only font and one source file. Tests
+/// change one thing, write it and check it.
+/// </summary>
+internal sealed class ContentFixture : IDisposable
+{
+    /// <summary>The level pictures; each has its own file, a copy of a real emoji PNG.</summary>
+    public static readonly string[] PictureKeys = { "ant", "bee", "cat", "dog", "eel", "fox", "gnu", "hog", "jay", "kid", "ram", "yak" };
+
+    private static readonly Lazy<byte[]> Png = new(() => File.ReadAllBytes(Path.Combine(RepoPaths.Content, "images", "emoji", "bee.png")));
+
+    public ContentFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "lianxian-content-" + Guid.NewGuid().ToString("N"));
+        Content = Path.Combine(Root, "content");
+
+        foreach (var key in PictureKeys)
+        {
+            Entries.Add(new CatalogueEntry(key, $"images/{key}.png", CatalogueEntry.PictureKind, new[] { "Level" }));
+            Files[$"images/{key}.png"] = Png.Value;
+        }
+
+        // Every key the game's code loads by name, the pictures sharing one file.
+        foreach (var wanted in GameKey.All.Where(k => !PictureKeys.Contains(k.Key)))
+        {
+            var file = wanted.Kind switch
+            {
+                CatalogueEntry.FontKind => "fonts/tiny.ttf",
+                CatalogueEntry.PictureKind => "images/icon.png",
+                _ => wanted.File,
+            };
+            Entries.Add(new CatalogueEntry(wanted.Key, file, wanted.Kind, Array.Empty<string>()));
+        }
+
+        Files["images/icon.png"] = Png.Value;
+        Files["fonts/tiny.ttf"] = TinyFont.Build(4, TinyFont.FixtureRanges);
+        Levels = LevelsJson(("L1", new[] { "ant", "bee", "cat" }, new[] { "dog", "eel", "fox" }, Array.Empty<string>()));
+        Confusable = "# look-alikes\ncat\tyak\n";
+        Source = "namespace Game;\n\npublic static class Texts\n{\n    public const string Title = \"连线\";\n}\n";
+    }
+
+    public string Root { get; }
+
+    public string Content { get; }
+
+    public List<CatalogueEntry> Entries { get; } = new();
+
+    /// <summary>When set, written as catalogue.json instead of <see cref="Entries"/>.</summary>
+    public string? CatalogueText { get; set; }
+
+    /// <summary>Files of the content folder by their path in it.</summary>
+    public Dictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
+
+    public string Levels { get; set; }
+
+    public string Confusable { get; set; }
+
+    /// <summary>The one game source file, src/Lianxian/Texts.cs.</summary>
+    public string Source { get; set; }
+
+    public static string LevelsJson(params (string Id, string[] First, string[] Second, string[] Third)[] levels) =>
+        "{ \"levels\": [\n" + string.Join(",\n", levels.Select(l =>
+            $"  {{ \"id\": \"{l.Id}\", \"strEmojies1\": {Keys(l.First)}, \"strEmojies2\": {Keys(l.Second)}, \"strEmojies3\": {Keys(l.Third)} }}")) + "\n]}\n";
+
+    public static string CatalogueJson(IEnumerable<CatalogueEntry> entries) =>
+        "{\"assets\": [\n" + string.Join(",\n", entries.Select(e =>
+            $"  {{\"key\": \"{e.Key}\", \"file\": \"{e.File}\", \"kind\": \"{e.Kind}\", \"labels\": {Keys(e.Labels)}}}")) + "\n]}\n";
+
+    public ContentFixture Write()
+    {
+        Directory.CreateDirectory(Content);
+        foreach (var (path, bytes) in Files)
+        {
+            var full = Path.Combine(Content, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
+        }
+
+        WriteText(Path.Combine(Content, "catalogue.json"), CatalogueText ?? CatalogueJson(Entries));
+        WriteText(Path.Combine(Content, "levels", "normal.json"), Levels);
+        WriteText(Path.Combine(Content, "levels", "confusable.tsv"), Confusable);
+        WriteText(Path.Combine(Root, "src", "Lianxian", "Texts.cs"), Source);
+        return this;
+    }
+
+    public IReadOnlyList<ContentFault> Check() => ContentChecker.Check(Content);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Root))
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+    }
+
+    private static void WriteText(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text, new UTF8Encoding(false));
+    }
+
+    private static string Keys(IEnumerable<string> keys) => "[" + string.Join(", ", keys.Select(k => $"\"{k}\"")) + "]";
+}

@@ -1,0 +1,64 @@
+using System.Reflection;
+using Lianxian.Data;
+using Lianxian.Platform;
+using Lianxian.Scenes;
+
+namespace Lianxian.Content;
+
+/// <summary>
+/// A catalogue key the game's code loads by name: the kind it expects, what it is for, the file a
+/// new entry gets, and the label the catalogue writer gives it (none for the font).
+/// </summary>
+internal sealed record GameKey(string Key, string Kind, string Role, string File, string? Label)
+{
+    /// <summary>The catalogue key of the font every text is drawn with.</summary>
+    public const string FontKey = "font";
+
+    /// <summary>The key of the picture the desktop host's check scene draws.</summary>
+    public const string CheckScenePicture = "bee";
+
+    /// <summary>Pictures of the normal levels.</summary>
+    public const string LevelLabel = "Level";
+
+    /// <summary>What the loading scene brings in before the game scene is shown.</summary>
+    public const string GameSceneLabel = "GameScene";
+
+    /// <summary>
+    /// Every key the game's code names: the game scene and what it loads first (the level file,
+    /// the interface icons, the title pictures), the font, and the check scene's picture. Read from
+    /// the game's own constants, so a new icon is checked as soon as the code names it.
+    /// </summary>
+    public static IReadOnlyList<GameKey> All { get; } = Collect();
+
+    private static List<GameKey> Collect()
+    {
+        var keys = new List<GameKey>
+        {
+            // The game scene is built by code from the normal levels; its entry names that file.
+            new(LoadingScene.GameSceneKey, CatalogueEntry.SceneKind, "the game scene", LevelsCheck.LevelsFile, GameSceneLabel),
+            new(NormalLevelsFile.CatalogueKey, CatalogueEntry.TextKind, "the normal levels", LevelsCheck.LevelsFile, GameSceneLabel),
+            new(FontKey, CatalogueEntry.FontKind, "the font of every text", "fonts/wqy-microhei.ttf", null),
+            Picture(CheckScenePicture, "the picture of the desktop check scene", LevelLabel),
+        };
+
+        foreach (var field in typeof(InterfacePictures).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.IsLiteral && field.GetRawConstantValue() is string key)
+            {
+                keys.Add(Picture(key, $"the interface icon {field.Name}", GameSceneLabel));
+            }
+        }
+
+        foreach (var key in TitlePictures.Keys)
+        {
+            keys.Add(Picture(key, "a title picture", GameSceneLabel));
+        }
+
+        // A picture can serve twice (the trophy is an icon and a title); check it once.
+        return keys.DistinctBy(k => k.Key, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>An emoji picture, at the place the catalogue writer copies emoji to.</summary>
+    public static GameKey Picture(string key, string role, string label) =>
+        new(key, CatalogueEntry.PictureKind, role, $"images/emoji/{key}.png", label);
+}
