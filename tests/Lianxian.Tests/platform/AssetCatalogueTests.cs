@@ -79,6 +79,29 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_waiting_for_a_load_goes_on_in_the_frame_the_load_completes()
+    {
+        var host = new HeadlessHost(content.Root);
+        var handle = host.Scene.Services.Assets!.Load("bee");
+        long resumedIn = -1;
+        Picture? seen = null;
+
+        host.Scene.Scheduler.Start(null, Preload());
+        host.Step(3);
+
+        Assert.Equal(1, resumedIn);
+        Assert.NotNull(seen);
+        Assert.Same(handle.Picture, seen);
+
+        IEnumerator<Wait> Preload()
+        {
+            yield return Wait.For(handle);
+            resumedIn = host.Scene.Time.FrameCount;
+            seen = handle.Picture;
+        }
+    }
+
+    [Fact]
     public void A_real_emoji_picture_decodes_at_its_size()
     {
         content.Write("images/emoji.png", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "platform", "fixtures", "bee.png")));

@@ -134,6 +134,26 @@ public sealed class UiEventTests
         Assert.Equal(clicks, journal.Count);
     }
 
+    [Fact]
+    public void A_toggle_flips_on_each_click_and_tells_its_listeners_but_not_when_restored_quietly()
+    {
+        var o = Box("music", canvas, 540f, 960f, 200f, 100f);
+        var check = Box("check", o, 100f, 50f, 50f, 50f);
+        var toggle = o.AddComponent(new Toggle { Checkmark = check });
+        toggle.OnValueChanged.AddListener(on => journal.Add(on ? "on" : "off"));
+        toggle.SetIsOnWithoutNotify(true);
+        Assert.True(check.ActiveSelf);
+
+        host.Tap("music");
+        Assert.False(toggle.IsOn);
+        Assert.False(check.ActiveSelf);
+        host.Tap("music");
+
+        Assert.True(toggle.IsOn);
+        Assert.True(check.ActiveSelf);
+        Assert.Equal(["off", "on"], journal);
+    }
+
     [Theory]
     [InlineData("the button", "button")]
     [InlineData("the button's label", "button")]
