@@ -98,7 +98,7 @@ public sealed class AssetCatalogue
     /// <summary>Starts loading one asset; the handle completes at a later frame boundary.</summary>
     public LoadHandle Load(string key)
     {
-        var handle = new LoadHandle(key) { Deliver = completions.Enqueue };
+        var handle = new LoadHandle(key) { Deliver = completions.Enqueue, Log = log };
         Interlocked.Increment(ref pending);
         if (SimulateFailure?.Invoke(key) == true)
         {
@@ -155,7 +155,7 @@ public sealed class AssetCatalogue
     public LoadHandle LoadLabel(string label)
     {
         var keys = KeysWithLabel(label);
-        var handle = new LoadHandle(label) { Deliver = completions.Enqueue };
+        var handle = new LoadHandle(label) { Deliver = completions.Enqueue, Log = log };
         if (keys.Count == 0)
         {
             Interlocked.Increment(ref pending);
@@ -204,7 +204,15 @@ public sealed class AssetCatalogue
 
         while (completions.TryDequeue(out var completion))
         {
-            completion();
+            // A completion that throws is the game's fault, not the frame loop's: log it and go on.
+            try
+            {
+                completion();
+            }
+            catch (Exception e)
+            {
+                log.Error($"a load completion failed: {e}");
+            }
         }
     }
 
@@ -224,9 +232,19 @@ public sealed class AssetCatalogue
 
     private static (object? Asset, string? Error) Read(CatalogueEntry entry, string path)
     {
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e)
+        {
+            // A bad file is a failed load: the frame loop must never see the exception.
+            return (null, $"load of \"{entry.Key}\" failed: {entry.File}: {e.Message}");
+        }
+
+        try
+        {
             switch (entry.Kind)
             {
                 case CatalogueEntry.PictureKind:
@@ -240,8 +258,10 @@ public sealed class AssetCatalogue
         }
         catch (Exception e)
         {
-            // A bad file is a failed load: the frame loop must never see the exception.
-            return (null, $"load of \"{entry.Key}\" failed: {entry.File}: {e.Message}");
+            // The picture decoder's messages can be empty or made of NUL characters: say what is
+            // wrong in words and keep only the readable part of its reason.
+            var reason = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+            return (null, $"load of \"{entry.Key}\" failed: {entry.File} is damaged, cut short or not a picture" + (reason.Length > 0 ? $" ({reason})" : ""));
         }
     }
 }

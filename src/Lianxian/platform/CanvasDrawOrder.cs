@@ -3,7 +3,8 @@ namespace Lianxian.Platform;
 /// <summary>
 /// The visible interface graphics of a scene in the order they are drawn: root canvases and
 /// overriding nested canvases by sorting order (ties in tree order), each canvas's own subtree in
-/// tree order. Drawing walks it forwards; pointer hits walk it backwards, so the two always agree.
+/// tree order. Canvas groups apply to their whole subtree, overriding nested canvases included.
+/// Drawing walks it forwards; pointer hits walk it backwards, so the two always agree.
 /// </summary>
 public sealed class CanvasDrawOrder
 {
@@ -46,7 +47,20 @@ public sealed class CanvasDrawOrder
 
         foreach (var c in sorted)
         {
-            Collect(c.Owner, c, 1f, true);
+            // A canvas group fades and blocks everything below it, an overriding layer included
+            // (a dragged copy inside a faded panel is faded with it).
+            var alpha = 1f;
+            var blocks = true;
+            for (var p = c.Owner.Parent; p is not null; p = p.Parent)
+            {
+                if (p.GetComponent<CanvasGroup>() is { Enabled: true } group)
+                {
+                    alpha *= group.Alpha;
+                    blocks &= group.BlocksRaycasts;
+                }
+            }
+
+            Collect(c.Owner, c, alpha, blocks);
         }
     }
 

@@ -45,6 +45,8 @@ public sealed class LoadHandle : IPendingOperation
 
     internal Action<Action>? Deliver { get; set; }
 
+    internal Log? Log { get; set; }
+
     internal void Complete(object? result, string? error)
     {
         if (IsDone)
@@ -57,11 +59,19 @@ public sealed class LoadHandle : IPendingOperation
         Status = error is null ? LoadStatus.Succeeded : LoadStatus.Failed;
         PercentComplete = 1f;
         IsDone = true;
-        foreach (var c in completions)
-        {
-            c(this);
-        }
-
+        var callbacks = completions.ToArray();
         completions.Clear();
+        foreach (var c in callbacks)
+        {
+            // One failing listener must not keep the others from hearing of the load.
+            try
+            {
+                c(this);
+            }
+            catch (Exception e) when (Log is not null)
+            {
+                Log.Error($"a completion of the load of \"{Key}\" failed: {e}");
+            }
+        }
     }
 }

@@ -65,7 +65,10 @@ public sealed class Scene
     /// <summary>The main camera of the world objects.</summary>
     public OrthographicCamera Camera { get; }
 
-    /// <summary>The screen-space canvas that receives pointer events, once one exists.</summary>
+    /// <summary>
+    /// The screen-space canvas that receives pointer events, once one exists: the first one made,
+    /// replaced by the next live one when it is destroyed.
+    /// </summary>
     public Canvas? MainCanvas { get; internal set; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -264,7 +267,9 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is Canvas canvas && MainCanvas is null)
+        // A canvas made while the old one waits for its destruction (a scene built in the frame
+        // the last one was cleared) takes over at once.
+        if (c is Canvas canvas && (MainCanvas is null || MainCanvas.Owner.IsDestroyed))
         {
             MainCanvas = canvas;
         }
@@ -301,7 +306,7 @@ public sealed class Scene
 
         if (c == MainCanvas)
         {
-            MainCanvas = null;
+            MainCanvas = FindLiveCanvas();
         }
     }
 
@@ -405,6 +410,43 @@ public sealed class Scene
         {
             Log.Error($"{c.GetType().Name} on {c.Owner.Path} failed: {e}");
         }
+    }
+
+    /// <summary>The first canvas in tree order that is not being destroyed, to replace a main canvas that goes.</summary>
+    private Canvas? FindLiveCanvas()
+    {
+        foreach (var root in roots)
+        {
+            if (FindLiveCanvas(root) is { } canvas)
+            {
+                return canvas;
+            }
+        }
+
+        return null;
+    }
+
+    private static Canvas? FindLiveCanvas(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (o.GetComponent<Canvas>() is { } canvas)
+        {
+            return canvas;
+        }
+
+        foreach (var child in o.Children)
+        {
+            if (FindLiveCanvas(child) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private static SceneObject? FindActive(SceneObject o, string name)
