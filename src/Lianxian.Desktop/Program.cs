@@ -1,10 +1,140 @@
+using Lianxian.Platform;
+using Microsoft.Xna.Framework;
+
 namespace Lianxian.Desktop;
 
 public static class Program
 {
+    /// <summary>Runs the game; 0 after a normal end, 1 when it could not start, 2 for a wrong command line.</summary>
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("the desktop host is being built");
-        return 1;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Lianxian.Desktop: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var log = new Log();
+        var dataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Lianxian.Desktop: the data folder {dataFolder} cannot be made: {e.Message}");
+            return 1;
+        }
+
+        log.OpenFile(Path.Combine(dataFolder, "lianxian.log"));
+        var content = ContentLocator.Find(AppContext.BaseDirectory);
+        if (content is null)
+        {
+            log.Error($"no content folder (with {ContentLocator.FontFile}) beside {AppContext.BaseDirectory} or above it");
+            return 1;
+        }
+
+        var settingsPath = Path.Combine(DefaultConfigFolder(), WindowSettings.FileName);
+        var remembered = WindowSettings.Load(settingsPath, log);
+
+        // Until the SQLite store lands: progress lives for this run only.
+        IKeyValueStore store = new MemoryKeyValueStore(); // MERGE: SqliteKeyValueStore.Open(dataFolder, log)
+
+        var services = new PlatformServices
+        {
+            Log = log,
+            Store = store,
+            Assets = AssetCatalogue.Open(content, log),
+            DataFolder = dataFolder,
+            Options = options.ToServiceOptions(),
+        };
+        var scene = new Scene(services);
+        switch (options.Scene)
+        {
+            case CheckScene.Name:
+                CheckScene.Create(scene);
+                break;
+        }
+
+        Point? requested = null;
+        var fit = false;
+        if (options.Width is not null || options.Height is not null)
+        {
+            var w = options.Width ?? (int)MathF.Round(options.Height!.Value * 9f / 16f);
+            var h = options.Height ?? (int)MathF.Round(options.Width!.Value * 16f / 9f);
+            requested = new Point(w, h);
+        }
+        else if (remembered is not null)
+        {
+            requested = new Point(remembered.Width, remembered.Height);
+            fit = true;
+        }
+
+        try
+        {
+            using var game = new LianxianGame(scene, options, requested, fit, Path.Combine(content, ContentLocator.FontFile), log);
+            game.Run();
+
+            // Only a size the player chose is remembered; a size from the options is for this run.
+            if (game.WindowedSize != game.StartSize)
+            {
+                new WindowSettings(game.WindowedSize.X, game.WindowedSize.Y).Save(settingsPath, log);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error($"the window could not run: {e}");
+            return 1;
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
+
+        return 0;
+    }
+
+    // DataFolders.DefaultDataFolder() and DefaultConfigFolder() are being written in the engine
+    // layer; these private copies follow the same rule until they land, then give way to them.
+    private static string DefaultDataFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Lianxian");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", "Lianxian");
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "lianxian");
+    }
+
+    private static string DefaultConfigFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Lianxian");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", "Lianxian");
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".config") : xdg, "lianxian");
     }
 }
