@@ -52,7 +52,9 @@ public static class Program
         {
             Log = log,
             Store = store,
-            Assets = AssetCatalogue.Open(content, log),
+            // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
+            // boundary, so the same command gives the same screenshot every time.
+            Assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null),
             DataFolder = dataFolder,
             Options = options.ToServiceOptions(),
         };
