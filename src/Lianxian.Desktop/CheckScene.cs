@@ -5,7 +5,8 @@ namespace Lianxian.Desktop;
 
 /// <summary>
 /// The engine's check scene: one of each thing the host draws, to look at and to test the
-/// window with. A picture ("bee", a world sprite), a thick green line, a Chinese title with a
+/// window with. A picture ("bee", a world sprite), a thick green line ("lineCheck"), a dashed
+/// line ("lineDashed"), a Chinese title ("txtTitle") with a
 /// coloured run, a wrapped paragraph, and a rounded button ("btnCheck") whose caption
 /// ("txtCaption") turns from "点我" to "已点击" when clicked and throws confetti. Escape quits.
 /// </summary>
@@ -60,6 +61,16 @@ public sealed class CheckScene : Component
         line.StartWidth = 0.3f;
         line.EndWidth = 0.3f;
 
+        // A dashed line: a picture of one dash and one gap, repeated twice per world unit.
+        var dashed = scene.Create("lineDashed", Owner).AddComponent<LineRenderer>();
+        dashed.SetPositions(new Vector3(-2f, -1.95f, 0f), new Vector3(2f, -1.95f, 0f));
+        dashed.Colour = new Colour(0.35f, 0.45f, 0.7f);
+        dashed.StartWidth = 0.12f;
+        dashed.EndWidth = 0.12f;
+        dashed.Material = new LineMaterial("dash", new Sprite(DashPicture()));
+        dashed.TileTexture = true;
+        dashed.TextureTiling = new Vector2(2f, 1f);
+
         var burst = scene.Create("confetti", Owner);
         burst.WorldPosition = bee.WorldPosition;
         confetti = burst.AddComponent<ParticleBurst>();
@@ -99,6 +110,7 @@ public sealed class CheckScene : Component
         txtCaption.Content = CaptionBefore;
         txtCaption.FontSize = 76f;
         txtCaption.Colour = new Colour(0.25f, 0.16f, 0.05f);
+        txtCaption.OutlineColour = new Colour(1f, 0.95f, 0.8f);
         txtCaption.RaycastTarget = false;
     }
 
@@ -118,6 +130,25 @@ public sealed class CheckScene : Component
         }
 
         confetti?.Play();
+    }
+
+    /// <summary>A dash with a gap on both sides, so the repeats blend gap into gap where they meet.</summary>
+    private static Picture DashPicture()
+    {
+        var pixels = new byte[32 * 8 * 4];
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 6; x < 26; x++)
+            {
+                var k = ((y * 32) + x) * 4;
+                pixels[k] = 255;
+                pixels[k + 1] = 255;
+                pixels[k + 2] = 255;
+                pixels[k + 3] = 255;
+            }
+        }
+
+        return new Picture("dash", 32, 8, pixels);
     }
 
     private static void Place(SceneObject o, Vector2 anchor, Vector2 position, Vector2 size)
