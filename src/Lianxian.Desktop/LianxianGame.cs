@@ -110,9 +110,10 @@ internal sealed class LianxianGame : Game
         var view = GameView();
         SetViewSize(view);
         input.Fill(scene.Input, new System.Numerics.Vector2(view.X, view.Y), 1f);
-        foreach (var key in input.PressedThisFrame)
+        var pressed = input.PressedThisFrame;
+        for (var i = 0; i < pressed.Count; i++)
         {
-            if (key == Key.F11)
+            if (pressed[i] == Key.F11)
             {
                 ToggleFullscreen();
             }
