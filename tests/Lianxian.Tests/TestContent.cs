@@ -3,12 +3,13 @@ using System.Text.Json;
 namespace Lianxian.Tests;
 
 /// <summary>
-/// A small content folder in a temp directory: a catalogue of real emoji pictures, the game scene
+/// A small content folder in a temp directory: a catalogue of the game's own pictures, the game scene
 /// entry and a levels file, so the game's rules can be tested on levels the test chooses.
 /// </summary>
 public sealed class TestContent : IDisposable
 {
-    private static readonly string EmojiFolder = Path.Combine(RepoPaths.Root, "..", "shared", "assets", "emoji");
+    /// <summary>The pictures the game ships; a fixture key without one gets the bee picture.</summary>
+    private static readonly string EmojiFolder = Path.Combine(RepoPaths.Content, "images", "emoji");
 
     public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null)
     {
@@ -66,8 +67,8 @@ public sealed class TestContent : IDisposable
     {
         (new[] { "bee", "cow", "chicken" }, new[] { "honey_pot", "glass_of_milk", "egg" }, Array.Empty<string>()),
         (new[] { "rabbit", "monkey", "dog" }, new[] { "carrot", "banana", "bone" }, Array.Empty<string>()),
-        (new[] { "screwdriver", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "sunglasses" }, Array.Empty<string>()),
-        (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "bouquet" }),
+        (new[] { "wrench", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "dark_sunglasses" }, Array.Empty<string>()),
+        (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "tulip" }),
     });
 
     public void Dispose()

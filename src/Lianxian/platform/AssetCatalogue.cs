@@ -79,6 +79,9 @@ public sealed class AssetCatalogue
     public IReadOnlyList<string> KeysWithLabel(string label) =>
         entries.Values.Where(e => e.Labels.Contains(label)).Select(e => e.Key).ToList();
 
+    /// <summary>Bytes of the pictures held in memory (they stay for the run), for memory reports.</summary>
+    public long LoadedPictureBytes => loaded.Values.OfType<Picture>().Sum(p => (long)p.Pixels.Length);
+
     /// <summary>An asset already in memory, without waiting.</summary>
     public bool TryGetLoaded(string key, out object? asset) => loaded.TryGetValue(key, out asset);
 

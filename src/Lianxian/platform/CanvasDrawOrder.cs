@@ -21,9 +21,11 @@ public sealed class CanvasDrawOrder
         canvases.Clear();
         sorted.Clear();
         graphics.Clear();
-        foreach (var root in scene.Roots)
+        // Index loops: foreach over the read-only list views would box an enumerator per object.
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            FindCanvases(root);
+            FindCanvases(roots[i]);
         }
 
         foreach (var c in canvases)
@@ -76,9 +78,10 @@ public sealed class CanvasDrawOrder
             canvases.Add(canvas);
         }
 
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            FindCanvases(child);
+            FindCanvases(children[i]);
         }
     }
 
@@ -100,17 +103,19 @@ public sealed class CanvasDrawOrder
             blocks &= group.BlocksRaycasts;
         }
 
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { Enabled: true } g)
+            if (components[i] is Graphic { Enabled: true } g)
             {
                 graphics.Add(new DrawnGraphic(g, alpha, blocks && g.RaycastTarget));
             }
         }
 
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, owner, alpha, blocks);
+            Collect(children[i], owner, alpha, blocks);
         }
     }
 }

@@ -96,6 +96,9 @@ public sealed class TweenManager
         return killed;
     }
 
+    /// <summary>The objects with running tweens, for leak reports.</summary>
+    internal IEnumerable<string> RunningTargets() => running.Where(t => t.Id != 0).Select(t => t.Target?.Path ?? "(no object)");
+
     public bool IsTweening(SceneObject target)
     {
         foreach (var t in running)

@@ -23,6 +23,16 @@ public sealed class UiEventSystem
     /// <summary>The control pressed by a pointer that is still held, or null.</summary>
     public SceneObject? CurrentSelected { get; private set; }
 
+    /// <summary>
+    /// True while the pointer that is down (and on the frame it is released) pressed on an interface
+    /// object that receives touches: a panel, a card, a button. The world under the interface should
+    /// not take that contact.
+    /// </summary>
+    public bool PointerOnInterface => pressedOnInterface || releasedOnInterfaceFrame == scene.Time.FrameCount;
+
+    private bool pressedOnInterface;
+    private long releasedOnInterfaceFrame = -1;
+
     /// <summary>Distance in canvas units a pressed pointer moves before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -129,6 +139,7 @@ public sealed class UiEventSystem
         pointer.PressPosition = position;
         var hit = RaycastAt(position);
         pointer.CurrentRaycast = hit;
+        pressedOnInterface = hit is not null;
 
         var down = FindHandler<IPointerDownHandler>(hit, out var downHolder);
         FindHandler<IPointerClickHandler>(hit, out var clickHolder);
@@ -209,6 +220,12 @@ public sealed class UiEventSystem
         }
 
         CurrentSelected = null;
+        if (pressedOnInterface)
+        {
+            releasedOnInterfaceFrame = scene.Time.FrameCount;
+        }
+
+        pressedOnInterface = false;
         pointer.Reset();
     }
 }

@@ -131,8 +131,12 @@ public sealed class InputController : Component
     /// <summary>The touch at <paramref name="index"/>, else the pointer position (view pixels).</summary>
     public Vector2 GetPosition(int index) => IsHasTouch(index) ? Snapshot.Touches[index].Position : Snapshot.PointerPosition;
 
-    /// <summary>A control is selected (pressed by a pointer that is still held).</summary>
-    public bool IsTouchUI() => Scene.Events.CurrentSelected is not null;
+    /// <summary>
+    /// The interface has the contact: a control is selected (pressed by a pointer that is still held),
+    /// or the press landed on a panel that covers the level (a dialog, an advertisement), so the
+    /// level under it takes no part of that contact.
+    /// </summary>
+    public bool IsTouchUI() => Scene.Events.CurrentSelected is not null || Scene.Events.PointerOnInterface;
 
     public bool IsTouchUIObject(SceneObject o) => IsTouchUI() && Scene.Events.CurrentSelected == o;
 

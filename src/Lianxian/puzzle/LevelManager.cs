@@ -215,6 +215,12 @@ public sealed partial class LevelManager : Component
         markedS.Clear();
         markedT.Clear();
         currentField?.SetActive(false);
+        if (tutorLine1 is not null || tutorLine2 is not null)
+        {
+            // The finger was pointing at the tutorial's pair; it goes with the tutorial lines.
+            HideFinger();
+        }
+
         DestroyTutorLines();
         if (hintIn)
         {
@@ -237,8 +243,18 @@ public sealed partial class LevelManager : Component
         DestroyTutorLines();
         ended = false;
 
-        // The tutorials arm right after the level is shown.
-        ManualEnable();
+        // The tutorials arm right after the level is shown, on the next frame: a level whose pictures
+        // were loaded is shown from inside the game flow's call, before the flow counts it, and the
+        // first-level tutorial must see the count of the level being played.
+        Scene.Scheduler.Delay(Owner, 0f, ArmTutorials);
+    }
+
+    private void ArmTutorials()
+    {
+        if (Owner.ActiveInHierarchy && !ended)
+        {
+            ManualEnable();
+        }
     }
 
     protected internal override void OnDisable()

@@ -35,10 +35,18 @@ public sealed class SoakPlayer
     public void Run(float gameSeconds)
     {
         game.RunToFirstLevel();
-        var end = game.Scene.Time.GameTime + gameSeconds;
+        // Bounded by real frame time, so a clock stopped by the exit dialog cannot hold the run forever.
+        var end = game.Scene.Time.UnscaledTime + gameSeconds;
         var lastLevel = game.Main.levelNumer + game.Main.bonusLevelNumer;
-        while (game.Scene.Time.GameTime < end && faults.Count == 0)
+        var trace = Environment.GetEnvironmentVariable("LIANXIAN_SOAK_TRACE");
+        while (game.Scene.Time.UnscaledTime < end && faults.Count == 0)
         {
+            if (trace is not null)
+            {
+                var shown = string.Join(",", new[] { "btnAdClose", "btnExitCancel", "btnStart", "restartButton", "nextButton", "btnClaim", "btnCloseSettings" }.Where(n => game.Scene.Find(n) is not null));
+                File.AppendAllText(trace, $"{game.Scene.Time.FrameCount} {game.Scene.Time.GameTime:F1} {game.Scene.Time.TimeScale} {game.Main.curLevelObj?.Name} {shown}\n");
+            }
+
             Act();
             var now = game.Main.levelNumer + game.Main.bonusLevelNumer;
             if (now != lastLevel)
@@ -53,17 +61,31 @@ public sealed class SoakPlayer
     private void Act()
     {
         var host = game.Host;
+
+        // A stand-in advertisement lies above everything: the player closes it first.
+        if (game.Scene.Find("btnAdClose") is { } adClose && random.Next(2) == 0)
+        {
+            host.RunSeconds(random.Next(2) == 0 ? 0.5f : 5.2f);
+            host.Tap(adClose);
+            return;
+        }
+
         var exit = game.Scene.FindIncludingHidden("ExitDialog")?.GetComponent<UIExit>();
-        if (exit is { IsVisible: true })
+        if (exit is { IsVisible: true } && game.Scene.Find("btnAdClose") is null)
         {
             host.Tap("btnExitCancel");
             return;
         }
 
-        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "NoThanks" })
+        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel" })
         {
             if (game.Scene.Find(control) is { } shown && random.Next(3) == 0)
             {
+                if (Environment.GetEnvironmentVariable("LIANXIAN_SOAK_TRACE") is { } t)
+                {
+                    File.AppendAllText(t, $"tap {control} hit {game.Scene.Events.RaycastAt(host.ScreenPointOf(shown))?.Path}\n");
+                }
+
                 host.Tap(shown);
                 return;
             }
@@ -126,6 +148,8 @@ public sealed class SoakPlayer
         }
     }
 
+    private static int CountTree(SceneObject o) => 1 + o.Children.Sum(CountTree);
+
     private static SceneObject? Partner(LevelManager level, SceneObject item)
     {
         var row = item.Name[1] - '0';
@@ -156,7 +180,7 @@ public sealed class SoakPlayer
         var tweens = game.Scene.Tweens.Count;
         if (!guided && tweens != 0)
         {
-            faults.Add($"after level {LevelsPlayed}: {tweens} tweens still running");
+            faults.Add($"after level {LevelsPlayed}: {tweens} tweens still running ({string.Join(", ", game.Scene.Tweens.RunningTargets())})");
         }
 
         if (game.Scene.Scheduler.RunningRoutines != 0)
@@ -166,14 +190,18 @@ public sealed class SoakPlayer
 
         // The guides of a level (tutorial and hint lines) come and go with it; everything else must be as before.
         var guides = level is null ? 0 : new[] { level.tutorLine1, level.tutorLine2, level.hintLine }.Count(l => l is { IsDestroyed: false });
-        var objects = game.Scene.ObjectCount - guides;
+
+        // Stand-in advertisements come and go with the ad state, not with the levels.
+        var ads = game.Scene.FindIncludingHidden("AdStandIns") is { } layer ? CountTree(layer) : 0;
+        var objects = game.Scene.ObjectCount - guides - ads;
         baselineObjects ??= objects;
         if (objects != baselineObjects)
         {
             faults.Add($"after level {LevelsPlayed}: {objects} scene objects, {baselineObjects} at the first level");
         }
 
-        var memory = GC.GetTotalMemory(forceFullCollection: true);
+        // Loaded pictures stay in memory for the run by design; everything else must stay flat.
+        var memory = GC.GetTotalMemory(forceFullCollection: true) - (game.Scene.Services.Assets?.LoadedPictureBytes ?? 0);
         if (LevelsPlayed == 2)
         {
             baselineMemory = memory;

@@ -6,11 +6,12 @@ public sealed class SoakTests
     private static float Minutes =>
         float.TryParse(Environment.GetEnvironmentVariable("LIANXIAN_SOAK_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 3f;
 
-    [Fact]
-    public void Random_play_across_levels_leaves_nothing_behind()
+    [Theory]
+    [InlineData("none")]
+    [InlineData("simulated")]
+    public void Random_play_through_the_real_levels_leaves_nothing_behind(string ads)
     {
-        using var content = TestContent.Standard();
-        var game = new GameHarness(content.Folder);
+        var game = new GameHarness(RepoPaths.Content, options: new Dictionary<string, string> { ["ads"] = ads });
         var player = new SoakPlayer(game, seed: 2026);
         player.Run(Minutes * 60f);
 

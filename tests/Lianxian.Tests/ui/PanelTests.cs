@@ -54,6 +54,9 @@ public sealed class PanelTests : IDisposable
         Assert.Equal("OFF", game.TextOf("btnVibro"));
         Assert.Equal(0, store.GetInt("Vibro", -1));
 
+        game.Host.Tap("btnCloseSettings");
+        Assert.Null(game.Scene.Find("Settings"));
+
         var again = new GameHarness(content.Folder, store).RunToFirstLevel();
         Assert.False(Lianxian.Game.GameServices.Of(again.Scene).HapticsOn);
         again.Host.Tap("btnSetting");

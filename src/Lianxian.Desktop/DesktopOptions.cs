@@ -1,0 +1,188 @@
+using System.Globalization;
+
+namespace Lianxian.Desktop;
+
+/// <summary>The command line of the desktop binary, parsed.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>The scenes <c>--scene</c> can start.</summary>
+    /// <summary>The game itself.</summary>
+    public const string GameSceneName = "game";
+
+    /// <summary>The engine's check scene, kept with the end-to-end tests and built only into non-release binaries.</summary>
+    public const string CheckSceneName = "check";
+
+    public static readonly IReadOnlyList<string> SceneNames = new[] { GameSceneName, CheckSceneName };
+
+    public const string Usage = """
+        usage: Lianxian.Desktop [options]
+          --frames N           exit after N frames
+          --screenshot PATH    save the last frame as PNG when the run ends
+          --dump-scene PATH    write the whole scene tree as JSON when the run ends
+          --data-dir DIR       where progress, log and statistics live
+          --channel NAME       publisher channel (default oppo)
+          --ads MODE           none (default) or simulated
+          --dev                developer shortcuts
+          --width W            window width in pixels
+          --height H           window height in pixels
+          --scene NAME         the scene to start: check
+          --help               this text
+        """;
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DumpScenePath { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Channel { get; init; }
+
+    public string Ads { get; init; } = "none";
+
+    public bool Dev { get; init; }
+
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public string Scene { get; init; } = GameSceneName;
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new DesktopOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline is not null)
+                {
+                    return inline;
+                }
+
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--frames":
+                    if (!TryPositive(Value(), out var frames))
+                    {
+                        error = "--frames needs a whole number of frames above 0";
+                        return null;
+                    }
+
+                    o = o with { Frames = frames };
+                    break;
+                case "--width":
+                    if (!TryPositive(Value(), out var width))
+                    {
+                        error = "--width needs a whole number of pixels above 0";
+                        return null;
+                    }
+
+                    o = o with { Width = width };
+                    break;
+                case "--height":
+                    if (!TryPositive(Value(), out var height))
+                    {
+                        error = "--height needs a whole number of pixels above 0";
+                        return null;
+                    }
+
+                    o = o with { Height = height };
+                    break;
+                case "--screenshot":
+                case "--dump-scene":
+                case "--data-dir":
+                case "--channel":
+                    var text = Value();
+                    if (string.IsNullOrWhiteSpace(text))
+                    {
+                        error = $"{arg} needs a value";
+                        return null;
+                    }
+
+                    o = arg switch
+                    {
+                        "--screenshot" => o with { ScreenshotPath = text },
+                        "--dump-scene" => o with { DumpScenePath = text },
+                        "--data-dir" => o with { DataDir = text },
+                        _ => o with { Channel = text },
+                    };
+                    break;
+                case "--ads":
+                    var mode = Value();
+                    if (mode is not ("none" or "simulated"))
+                    {
+                        error = $"--ads takes none or simulated, not \"{mode}\"";
+                        return null;
+                    }
+
+                    o = o with { Ads = mode };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (scene is null || !SceneNames.Contains(scene))
+                    {
+                        error = $"--scene takes one of: {string.Join(", ", SceneNames)} (not \"{scene}\")";
+                        return null;
+                    }
+
+                    o = o with { Scene = scene };
+                    break;
+                case "--dev":
+                    o = o with { Dev = true };
+                    break;
+                case "--help":
+                case "-h":
+                    o = o with { Help = true };
+                    break;
+                default:
+                    error = $"unknown option \"{args[i]}\"";
+                    return null;
+            }
+        }
+
+        return o;
+    }
+
+    /// <summary>The options the game reads through its platform services ("channel", "ads", "dev").</summary>
+    public IReadOnlyDictionary<string, string> ToServiceOptions()
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal) { ["ads"] = Ads };
+        if (Channel is not null)
+        {
+            d["channel"] = Channel;
+        }
+
+        if (Dev)
+        {
+            d["dev"] = "true";
+        }
+
+        return d;
+    }
+
+    private static bool TryPositive(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+}

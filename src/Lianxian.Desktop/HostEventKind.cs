@@ -1,0 +1,14 @@
+namespace Lianxian.Desktop;
+
+/// <summary>The kinds of window input the host turns into input snapshots.</summary>
+internal enum HostEventKind
+{
+    MouseMove,
+    MouseDown,
+    MouseUp,
+    FingerDown,
+    FingerMove,
+    FingerUp,
+    KeyDown,
+    KeyUp,
+}

@@ -1,0 +1,306 @@
+using Lianxian.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Lianxian.Desktop;
+
+/// <summary>
+/// The game's window. Each update feeds the window input into the scene and runs one frame of
+/// 1/60 s; each draw turns the scene into a <see cref="DrawList"/> and draws it into the 9:16
+/// game view, centred in the window at its real pixel size (so text stays sharp) with bars
+/// around it. F11 switches fullscreen. The run ends when the scene asks to quit or after the
+/// frames of <c>--frames</c>; then the screenshot and scene dump are written.
+/// </summary>
+internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
+{
+    private static readonly (Keys Monogame, Key Game)[] PolledKeys =
+    {
+        (Keys.Escape, Key.Escape), (Keys.F11, Key.F11), (Keys.F12, Key.F12), (Keys.T, Key.T),
+        (Keys.D, Key.D), (Keys.Space, Key.Space), (Keys.Enter, Key.Enter),
+    };
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Scene scene;
+    private readonly DesktopOptions options;
+    private readonly string fontPath;
+    private readonly Log log;
+    private readonly InputQueue input = new();
+    private readonly DrawListBuilder builder = new();
+    private readonly DrawList drawList = new();
+    private readonly bool watching;
+    private FrameRenderer? renderer;
+    private int framesRun;
+    private bool finishing;
+    private bool outputsWritten;
+    private bool snapshotWanted;
+    private int snapshots;
+    private bool applyingSize;
+    private Point windowedSize;
+    private MouseState lastMouse;
+    private KeyboardState lastKeys;
+
+    /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
+    public LianxianGame(Scene scene, DesktopOptions options, Point? requestedSize, bool fitToDisplay, string fontPath, Log log)
+    {
+        this.scene = scene;
+        this.options = options;
+        this.fontPath = fontPath;
+        this.log = log;
+
+        var displayHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+        var size = requestedSize ?? WindowLayout.DefaultSize(displayHeight);
+        if (requestedSize is not null && fitToDisplay && size.Y > displayHeight * WindowLayout.DisplayShare)
+        {
+            size = WindowLayout.DefaultSize(displayHeight);
+        }
+
+        StartSize = size;
+        windowedSize = size;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.Title = "连线";
+        Window.AllowUserResizing = true;
+        watching = SdlEventWatch.TryInstall(input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), log);
+        Exiting += (_, _) => WriteOutputs();
+    }
+
+    /// <summary>The window size the run started with.</summary>
+    public Point StartSize { get; }
+
+    /// <summary>The last windowed size: what to remember for the next run.</summary>
+    public Point WindowedSize => windowedSize;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new FrameRenderer(GraphicsDevice, File.ReadAllBytes(fontPath));
+        log.Info($"window {StartSize.X} x {StartSize.Y}, game view {GameView().Width} x {GameView().Height}");
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        renderer = null;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (finishing)
+        {
+            return;
+        }
+
+        if (!watching)
+        {
+            PollStates();
+        }
+
+        var view = GameView();
+        SetViewSize(view);
+        input.Fill(scene.Input, new System.Numerics.Vector2(view.X, view.Y), 1f);
+        var pressed = input.PressedThisFrame;
+        for (var i = 0; i < pressed.Count; i++)
+        {
+            if (pressed[i] == Key.F11)
+            {
+                ToggleFullscreen();
+            }
+            else if (pressed[i] == Key.F12)
+            {
+                snapshotWanted = true;
+            }
+        }
+
+        scene.RunFrame(1f / 60f);
+        framesRun++;
+        if (scene.QuitRequested || framesRun >= options.Frames)
+        {
+            finishing = true;
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var view = GameView();
+        SetViewSize(view);
+        builder.Build(scene, drawList);
+        renderer?.Render(drawList, view);
+        base.Draw(gameTime);
+        if (snapshotWanted)
+        {
+            // F12: the screenshot and the scene dump of this moment, numbered, for tests and bug reports.
+            snapshotWanted = false;
+            snapshots++;
+            WriteSnapshot(Numbered(options.DumpScenePath, snapshots), Numbered(options.ScreenshotPath, snapshots));
+        }
+
+        while (scene.TryTakeScreenshotRequest(out var requested))
+        {
+            WriteSnapshot(null, requested);
+        }
+
+        if (finishing)
+        {
+            WriteOutputs();
+            Exit();
+        }
+    }
+
+    /// <summary>"shot.png" as "shot-3.png"; null stays null.</summary>
+    private static string? Numbered(string? path, int n) =>
+        path is null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{n}{Path.GetExtension(path)}");
+
+    private Rectangle GameView()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return WindowLayout.GameView(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void SetViewSize(Rectangle view)
+    {
+        scene.Camera.PixelWidth = view.Width;
+        scene.Camera.PixelHeight = view.Height;
+    }
+
+    /// <summary>The screenshot and the scene dump asked for, once, at the end of the run.</summary>
+    private void WriteOutputs()
+    {
+        if (outputsWritten)
+        {
+            return;
+        }
+
+        outputsWritten = true;
+        WriteSnapshot(options.DumpScenePath, options.ScreenshotPath);
+    }
+
+    private void WriteSnapshot(string? dumpScenePath, string? screenshotPath)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var view = GameView();
+        if (dumpScenePath is { } dumpPath)
+        {
+            try
+            {
+                SceneDump.WriteFile(dumpPath, scene, new RectF(view.X, view.Y, view.Width, view.Height), pp.BackBufferWidth, pp.BackBufferHeight);
+                log.Info($"scene dump written to {dumpPath}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"scene dump {dumpPath} could not be written: {e.Message}");
+            }
+        }
+
+        if (screenshotPath is { } shotPath && renderer is not null)
+        {
+            try
+            {
+                // Drawn again into a target of the window's size: the back buffer is not readable after it was shown.
+                using var target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+                GraphicsDevice.SetRenderTarget(target);
+                SetViewSize(view);
+                builder.Build(scene, drawList);
+                renderer.Render(drawList, view);
+                GraphicsDevice.SetRenderTarget(null);
+                var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
+                target.GetData(pixels);
+                PngWriter.Write(shotPath, pp.BackBufferWidth, pp.BackBufferHeight, pixels);
+                log.Info($"screenshot written to {shotPath}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                log.Error($"screenshot {shotPath} could not be written: {e.Message}");
+            }
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (applyingSize)
+        {
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = new Point(bounds.Width, bounds.Height);
+        }
+
+        applyingSize = true;
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.ApplyChanges();
+        applyingSize = false;
+    }
+
+    private void ToggleFullscreen()
+    {
+        applyingSize = true;
+        if (graphics.IsFullScreen)
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.IsFullScreen = true;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+
+        graphics.ApplyChanges();
+        applyingSize = false;
+    }
+
+    /// <summary>Without the SDL event watch: the mouse and keys as MonoGame's per-frame states show them.</summary>
+    private void PollStates()
+    {
+        var mouse = Mouse.GetState();
+        if (mouse.Position != lastMouse.Position)
+        {
+            input.Add(new HostEvent(HostEventKind.MouseMove, mouse.X, mouse.Y));
+        }
+
+        if (mouse.LeftButton != lastMouse.LeftButton)
+        {
+            input.Add(new HostEvent(mouse.LeftButton == ButtonState.Pressed ? HostEventKind.MouseDown : HostEventKind.MouseUp, mouse.X, mouse.Y));
+        }
+
+        lastMouse = mouse;
+        var keys = Keyboard.GetState();
+        foreach (var (monogame, game) in PolledKeys)
+        {
+            var down = keys.IsKeyDown(monogame);
+            if (down != lastKeys.IsKeyDown(monogame))
+            {
+                input.Add(new HostEvent(down ? HostEventKind.KeyDown : HostEventKind.KeyUp, 0, 0, 0, game));
+            }
+        }
+
+        lastKeys = keys;
+    }
+}

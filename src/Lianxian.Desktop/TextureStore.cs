@@ -1,0 +1,108 @@
+using Lianxian.Platform;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Lianxian.Desktop;
+
+/// <summary>
+/// Puts pictures on the graphics card the first time they are drawn and keeps the texture in
+/// <see cref="Picture.DeviceTexture"/>. Pictures have straight alpha; they are premultiplied on
+/// upload, with their smaller mip levels made from the premultiplied pixels, so scaled-down edges
+/// blend into what is behind them instead of showing a dark fringe.
+/// </summary>
+internal sealed class TextureStore : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly List<Texture2D> owned = new();
+
+    public TextureStore(GraphicsDevice device)
+    {
+        this.device = device;
+        White = new Texture2D(device, 1, 1);
+        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        owned.Add(White);
+    }
+
+    /// <summary>One white pixel, for solid colours.</summary>
+    public Texture2D White { get; }
+
+    public Texture2D Get(Picture picture)
+    {
+        if (picture.DeviceTexture is Texture2D existing && !existing.IsDisposed)
+        {
+            return existing;
+        }
+
+        var texture = Upload(device, picture.Width, picture.Height, Premultiply(picture.Pixels));
+        picture.DeviceTexture = texture;
+        owned.Add(texture);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in owned)
+        {
+            t.Dispose();
+        }
+
+        owned.Clear();
+    }
+
+    /// <summary>A texture with all its mip levels from premultiplied RGBA.</summary>
+    public static Texture2D Upload(GraphicsDevice device, int width, int height, byte[] premultiplied)
+    {
+        var texture = new Texture2D(device, width, height, true, SurfaceFormat.Color);
+        var level = premultiplied;
+        var w = width;
+        var h = height;
+        for (var i = 0; i < texture.LevelCount; i++)
+        {
+            texture.SetData(i, null, level, 0, w * h * 4);
+            if (i + 1 < texture.LevelCount)
+            {
+                (level, w, h) = HalfSize(level, w, h);
+            }
+        }
+
+        return texture;
+    }
+
+    public static byte[] Premultiply(byte[] rgba)
+    {
+        var result = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            result[i] = (byte)(((rgba[i] * a) + 127) / 255);
+            result[i + 1] = (byte)(((rgba[i + 1] * a) + 127) / 255);
+            result[i + 2] = (byte)(((rgba[i + 2] * a) + 127) / 255);
+            result[i + 3] = a;
+        }
+
+        return result;
+    }
+
+    private static (byte[] Pixels, int Width, int Height) HalfSize(byte[] src, int w, int h)
+    {
+        var nw = Math.Max(1, w / 2);
+        var nh = Math.Max(1, h / 2);
+        var dst = new byte[nw * nh * 4];
+        for (var y = 0; y < nh; y++)
+        {
+            var y0 = Math.Min(h - 1, y * 2);
+            var y1 = Math.Min(h - 1, (y * 2) + 1);
+            for (var x = 0; x < nw; x++)
+            {
+                var x0 = Math.Min(w - 1, x * 2);
+                var x1 = Math.Min(w - 1, (x * 2) + 1);
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = src[(((y0 * w) + x0) * 4) + c] + src[(((y0 * w) + x1) * 4) + c] + src[(((y1 * w) + x0) * 4) + c] + src[(((y1 * w) + x1) * 4) + c];
+                    dst[(((y * nw) + x) * 4) + c] = (byte)((sum + 2) / 4);
+                }
+            }
+        }
+
+        return (dst, nw, nh);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace Lianxian.Desktop;
+
+/// <summary>
+/// What the desktop host remembers between runs, in <c>settings.json</c> of the user's config
+/// folder: <c>{"width": 540, "height": 960}</c>, the window size the player last left.
+/// </summary>
+internal sealed record WindowSettings(int Width, int Height)
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The remembered settings, or null when there are none or the file is unreadable (logged).</summary>
+    public static WindowSettings? Load(string path, Lianxian.Platform.Log log)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            if (root.TryGetProperty("width", out var w) && w.TryGetInt32(out var width) &&
+                root.TryGetProperty("height", out var h) && h.TryGetInt32(out var height) &&
+                width > 0 && height > 0)
+            {
+                return new WindowSettings(width, height);
+            }
+
+            log.Warn($"{path}: no usable width and height; the default window size is used");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.Warn($"{path} could not be read: {e.Message}");
+        }
+
+        return null;
+    }
+
+    public void Save(string path, Lianxian.Platform.Log log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllText(path, JsonSerializer.Serialize(new { width = Width, height = Height }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"{path} could not be written: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,334 @@
+using System.Numerics;
+
+namespace Lianxian.Platform;
+
+/// <summary>
+/// Walks a scene once per frame and fills a <see cref="DrawList"/>: first the world renderables of
+/// active objects (sprites, lines and particle bursts, sorted together by sorting layer, then order
+/// in layer, then tree order), then the canvas graphics in <see cref="CanvasDrawOrder"/>. Positions
+/// go through the main camera (world) or the root canvas (interface) into view pixels. Once its
+/// lists have grown it allocates nothing.
+/// </summary>
+public sealed class DrawListBuilder
+{
+    /// <summary>Outline thickness as a share of the font size.</summary>
+    public const float OutlineShare = 0.07f;
+
+    private readonly List<WorldItem> world = new();
+    private readonly CanvasDrawOrder canvasOrder = new();
+
+    /// <summary>Replaces the contents of <paramref name="into"/> with the scene as it is now.</summary>
+    public void Build(Scene scene, DrawList into)
+    {
+        into.Clear();
+        into.ViewWidth = scene.Camera.PixelWidth;
+        into.ViewHeight = scene.Camera.PixelHeight;
+
+        world.Clear();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            CollectWorld(roots[i]);
+        }
+
+        SortWorld();
+        var camera = scene.Camera;
+        foreach (var item in world)
+        {
+            switch (item.Component)
+            {
+                case SpriteRenderer sprite:
+                    AddSprite(into, camera, sprite);
+                    break;
+                case LineRenderer line:
+                    AddLine(into, camera, line);
+                    break;
+                case ParticleBurst burst:
+                    AddParticles(into, camera, burst);
+                    break;
+            }
+        }
+
+        canvasOrder.Build(scene);
+        var graphics = canvasOrder.Graphics;
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            var drawn = graphics[i];
+            var canvas = RootCanvasOf(drawn.Graphic.Owner);
+            if (canvas is null || drawn.Graphic.Owner.Rect is null)
+            {
+                continue;
+            }
+
+            switch (drawn.Graphic)
+            {
+                case Image image:
+                    AddImage(into, canvas, image, drawn.GroupAlpha);
+                    break;
+                case Text text:
+                    AddText(into, canvas, text, drawn.GroupAlpha);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A rectangle of canvas units (bottom left origin) in view pixels (top left origin).</summary>
+    public static RectF CanvasToView(Canvas canvas, RectF rect)
+    {
+        var topLeft = canvas.CanvasToScreen(new Vector2(rect.Left, rect.Top));
+        var s = canvas.ScaleFactor;
+        return new RectF(topLeft.X, topLeft.Y, rect.Width * s, rect.Height * s);
+    }
+
+    /// <summary>The outermost canvas above (or on) <paramref name="o"/>, whose space the rectangles are in.</summary>
+    public static Canvas? RootCanvasOf(SceneObject o)
+    {
+        Canvas? found = null;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is { } c)
+            {
+                found = c;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Insertion sort: the items arrive in tree order and mostly in drawing order already, and
+    /// List.Sort would allocate a comparison delegate every frame.
+    /// </summary>
+    private void SortWorld()
+    {
+        for (var i = 1; i < world.Count; i++)
+        {
+            var item = world[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(world[j], item))
+            {
+                world[j + 1] = world[j];
+                j--;
+            }
+
+            world[j + 1] = item;
+        }
+    }
+
+    private static bool DrawsAfter(WorldItem a, WorldItem b)
+    {
+        if (a.Layer != b.Layer)
+        {
+            return a.Layer > b.Layer;
+        }
+
+        return a.Order != b.Order ? a.Order > b.Order : a.Tree > b.Tree;
+    }
+
+    private void CollectWorld(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case SpriteRenderer { Sprite: not null } s:
+                    world.Add(new WorldItem(SortingLayers.IndexOf(s.SortingLayer), s.OrderInLayer, world.Count, c));
+                    break;
+                case LineRenderer l:
+                    world.Add(new WorldItem(SortingLayers.IndexOf(l.SortingLayer), l.OrderInLayer, world.Count, c));
+                    break;
+                case ParticleBurst { IsPlaying: true } b:
+                    world.Add(new WorldItem(SortingLayers.IndexOf(b.SortingLayer), b.OrderInLayer, world.Count, c));
+                    break;
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectWorld(children[i]);
+        }
+    }
+
+    private static void AddSprite(DrawList into, OrthographicCamera camera, SpriteRenderer renderer)
+    {
+        var o = renderer.Owner;
+        var sprite = renderer.Sprite!;
+        var scale = o.WorldScale;
+        var worldSize = renderer.Size ?? sprite.WorldSize;
+        var ppu = camera.PixelsPerUnit;
+        var size = new Vector2(MathF.Abs(worldSize.X * scale.X) * ppu, MathF.Abs(worldSize.Y * scale.Y) * ppu);
+        into.SpriteList.Add(new SpriteDraw(
+            o,
+            sprite,
+            camera.WorldToScreen(o.WorldPosition),
+            size,
+            new Vector2(sprite.Pivot.X, 1f - sprite.Pivot.Y),
+            -o.WorldRotation * MathF.PI / 180f,
+            renderer.Colour,
+            scale.X < 0f,
+            scale.Y < 0f));
+        into.CommandList.Add(new DrawCommand(DrawCommandKind.Sprite, into.SpriteList.Count - 1));
+    }
+
+    private static void AddLine(DrawList into, OrthographicCamera camera, LineRenderer line)
+    {
+        var ppu = camera.PixelsPerUnit;
+        var texture = line.Material?.Texture;
+        var tiling = line.TextureTiling;
+        var repeat = line.TileTexture ? new Vector2(line.Length * tiling.X, tiling.Y) : tiling;
+        into.LineList.Add(new LineDraw(
+            line.Owner,
+            camera.WorldToScreen(line.StartPoint),
+            camera.WorldToScreen(line.EndPoint),
+            line.StartWidth * line.WidthMultiplier * ppu,
+            line.EndWidth * line.WidthMultiplier * ppu,
+            line.StartColour,
+            line.EndColour,
+            texture,
+            repeat));
+        into.CommandList.Add(new DrawCommand(DrawCommandKind.Line, into.LineList.Count - 1));
+    }
+
+    private static void AddParticles(DrawList into, OrthographicCamera camera, ParticleBurst burst)
+    {
+        var first = into.ParticleList.Count;
+        var ppu = camera.PixelsPerUnit;
+        foreach (ref readonly var p in burst.Particles)
+        {
+            if (!p.Alive)
+            {
+                continue;
+            }
+
+            into.ParticleList.Add(new ParticleDraw(
+                burst.Owner,
+                camera.WorldToScreen(new Vector3(p.Position, 0f)),
+                p.Size * ppu,
+                -p.Rotation * MathF.PI / 180f,
+                p.Colour.WithAlpha(p.Alpha),
+                burst.Sprite));
+        }
+
+        var count = into.ParticleList.Count - first;
+        if (count > 0)
+        {
+            into.CommandList.Add(new DrawCommand(DrawCommandKind.Particles, first, count));
+        }
+    }
+
+    private static void AddImage(DrawList into, Canvas canvas, Image image, float groupAlpha)
+    {
+        var alpha = new Colour(1f, 1f, 1f, groupAlpha);
+        var colour = image.Colour * image.Tint * alpha;
+        var border = image.BorderWidth > 0f ? image.BorderColour * image.Tint * alpha : Colour.Clear;
+        if (colour.A <= 0f && border.A <= 0f)
+        {
+            return;
+        }
+
+        var rect = image.Rect;
+        var canvasRect = rect.WorldRect;
+        var drawRect = canvasRect;
+        var sprite = image.Sprite;
+        var region = sprite is null ? default : new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+
+        if (sprite is not null && image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0 && drawRect.Width > 0f && drawRect.Height > 0f)
+        {
+            // The picture keeps its proportions; the spare room is shared as the pivot says.
+            var spriteRatio = sprite.Width / (float)sprite.Height;
+            var rectRatio = drawRect.Width / drawRect.Height;
+            var pivot = rect.Pivot;
+            if (rectRatio > spriteRatio)
+            {
+                var w = drawRect.Height * spriteRatio;
+                drawRect = drawRect with { X = drawRect.X + ((drawRect.Width - w) * pivot.X), Width = w };
+            }
+            else
+            {
+                var h = drawRect.Width / spriteRatio;
+                drawRect = drawRect with { Y = drawRect.Y + ((drawRect.Height - h) * pivot.Y), Height = h };
+            }
+        }
+
+        if (image.Filled)
+        {
+            var amount = image.FillAmount;
+            if (image.FillMethod == FillMethod.Horizontal)
+            {
+                drawRect = drawRect with { Width = drawRect.Width * amount };
+                region = region with { Width = region.Width * amount };
+            }
+            else
+            {
+                // From the bottom: the canvas rectangle keeps its bottom, the picture loses its top rows.
+                drawRect = drawRect with { Height = drawRect.Height * amount };
+                region = region with { Y = region.Y + (region.Height * (1f - amount)), Height = region.Height * amount };
+            }
+        }
+
+        var scale = image.Owner.WorldScale;
+        var pixels = canvas.ScaleFactor * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        into.ImageList.Add(new ImageDraw(
+            image.Owner,
+            CanvasToView(canvas, canvasRect),
+            CanvasToView(canvas, drawRect),
+            sprite,
+            region,
+            colour,
+            image.CornerRadius * pixels,
+            image.BorderWidth * pixels,
+            border));
+        into.CommandList.Add(new DrawCommand(DrawCommandKind.Image, into.ImageList.Count - 1));
+    }
+
+    private static void AddText(DrawList into, Canvas canvas, Text text, float groupAlpha)
+    {
+        var runs = text.Runs;
+        var baseAlpha = text.Colour.A * groupAlpha;
+        if (runs.Count == 0 || baseAlpha <= 0f)
+        {
+            return;
+        }
+
+        var first = into.TextRunList.Count;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var own = run.Colour ?? text.Colour.WithAlpha(1f);
+            var c = own * text.Tint;
+            into.TextRunList.Add(new TextRun(run.Text, c.WithAlpha(c.A * baseAlpha)));
+        }
+
+        var fontSize = text.FontSize * canvas.ScaleFactor * MathF.Abs(text.Owner.WorldScale.Y);
+        var outline = text.OutlineColour;
+        outline = outline.WithAlpha(outline.A * groupAlpha * text.Tint.A);
+        into.TextList.Add(new TextDraw(
+            text.Owner,
+            text,
+            CanvasToView(canvas, text.Rect.WorldRect),
+            fontSize,
+            text.LineSpacing,
+            text.Alignment,
+            text.Wrap,
+            outline,
+            outline.A > 0f ? MathF.Max(1f, fontSize * OutlineShare) : 0f,
+            first,
+            into.TextRunList.Count - first));
+        into.CommandList.Add(new DrawCommand(DrawCommandKind.Text, into.TextList.Count - 1));
+    }
+
+    private readonly record struct WorldItem(int Layer, int Order, int Tree, Component Component);
+}

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Lianxian.EndToEnd;
+
+/// <summary>
+/// The built desktop binary (<c>dotnet Lianxian.Desktop.dll</c>) running on a display, with a
+/// fresh data folder and its own config folder, so a test never sees or changes a player's files.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    private GameProcess(Process process, string folder)
+    {
+        this.process = process;
+        Folder = folder;
+    }
+
+    /// <summary>The run's own folder: data, config, screenshot and dump go here.</summary>
+    public string Folder { get; }
+
+    public int Id => process.Id;
+
+    /// <summary>What the binary wrote to standard output and error so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    /// <summary>The binary of the same build configuration as these tests (Debug or Release).</summary>
+    public static string FindBinary()
+    {
+        var config = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Debug";
+        var bin = Path.Combine(RepoPaths.Root, "src", "Lianxian.Desktop", "bin");
+        var preferred = Path.Combine(bin, config, "net10.0", "Lianxian.Desktop.dll");
+        if (File.Exists(preferred))
+        {
+            return preferred;
+        }
+
+        var any = Directory.Exists(bin)
+            ? Directory.EnumerateFiles(bin, "Lianxian.Desktop.dll", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+            : null;
+        return any ?? throw new FileNotFoundException($"Lianxian.Desktop.dll is not built under {bin}");
+    }
+
+    /// <summary>Starts the binary with <paramref name="args"/> plus <c>--data-dir</c> on <paramref name="display"/>.</summary>
+    public static GameProcess Start(string? display, params string[] args)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lianxian-e2e-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(folder);
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        info.ArgumentList.Add(FindBinary());
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Path.Combine(folder, "data"));
+        if (display is not null)
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+        else
+        {
+            info.Environment.Remove("DISPLAY");
+        }
+
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "share");
+
+        var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+        var game = new GameProcess(p, folder);
+        p.OutputDataReceived += (_, e) => game.Append(e.Data);
+        p.ErrorDataReceived += (_, e) => game.Append(e.Data);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Polls until the process shows a window; its X window id. Fails when the process ends first.</summary>
+    public string WaitForWindow(Xdotool xdotool, TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (process.HasExited)
+            {
+                throw new InvalidOperationException($"the game ended (exit code {process.ExitCode}) before showing a window:\n{Output}");
+            }
+
+            if (xdotool.FindWindow(process.Id) is { } window)
+            {
+                return window;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException($"no window of process {process.Id} within {limit.TotalSeconds} s:\n{Output}");
+    }
+
+    /// <summary>Waits for the run to end by itself; its exit code.</summary>
+    public int WaitForExit(TimeSpan limit)
+    {
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {limit.TotalSeconds} s:\n{Output}");
+        }
+
+        process.WaitForExit(); // flushes the redirected output
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+        }
+
+        process.Dispose();
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+}

@@ -1,5 +1,0 @@
-namespace Lianxian.EndToEnd;
-
-internal static class Placeholder
-{
-}

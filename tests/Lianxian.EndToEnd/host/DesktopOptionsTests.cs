@@ -1,0 +1,42 @@
+using Lianxian.Desktop;
+
+namespace Lianxian.EndToEnd.Host;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = DesktopOptions.Parse(
+            ["--frames", "120", "--screenshot", "a.png", "--dump-scene=b.json", "--data-dir", "d", "--channel", "vivo", "--ads", "simulated", "--dev", "--width", "600", "--height", "1000", "--scene", "check"],
+            out var error);
+
+        Assert.Equal("", error);
+        Assert.Equal(
+            new DesktopOptions { Frames = 120, ScreenshotPath = "a.png", DumpScenePath = "b.json", DataDir = "d", Channel = "vivo", Ads = "simulated", Dev = true, Width = 600, Height = 1000, Scene = "check" },
+            o);
+        Assert.Equal(new Dictionary<string, string> { ["ads"] = "simulated", ["channel"] = "vivo", ["dev"] = "true" }, o!.ToServiceOptions());
+    }
+
+    [Fact]
+    public void Without_options_the_game_runs_without_ads_until_closed()
+    {
+        var o = DesktopOptions.Parse([], out _);
+
+        Assert.Equal(new DesktopOptions(), o);
+        Assert.Equal("game", o!.Scene);
+        Assert.Null(o.Frames);
+        Assert.Equal(new Dictionary<string, string> { ["ads"] = "none" }, o.ToServiceOptions());
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--height x", "--height needs a whole number")]
+    [InlineData("--frames 1.5", "--frames needs a whole number")]
+    [InlineData("frames", "unknown option \"frames\"")]
+    public void Mistakes_are_named(string args, string message)
+    {
+        Assert.Null(DesktopOptions.Parse(args.Split(' '), out var error));
+        Assert.Contains(message, error);
+    }
+}
