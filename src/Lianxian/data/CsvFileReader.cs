@@ -60,39 +60,31 @@ public sealed class CsvFileReader : CsvFileCommon, IDisposable
     {
         ArgumentNullException.ThrowIfNull(columns);
 
-        string line;
-        while (true)
+        var line = NextLine();
+        while (line is { Length: 0 } && EmptyLineBehavior == EmptyLineBehavior.Ignore)
         {
-            var next = NextLine();
-            if (next is null)
+            line = NextLine();
+        }
+
+        if (line is null)
+        {
+            return false;
+        }
+
+        if (line.Length == 0 && EmptyLineBehavior != EmptyLineBehavior.EmptyColumn)
+        {
+            if (EmptyLineBehavior == EmptyLineBehavior.EndOfFile)
             {
+                ended = true;
+                CurrLine = null;
                 return false;
             }
 
-            if (next.Length > 0)
-            {
-                line = next;
-                break;
-            }
-
-            switch (EmptyLineBehavior)
-            {
-                case EmptyLineBehavior.Ignore:
-                    continue;
-                case EmptyLineBehavior.EndOfFile:
-                    ended = true;
-                    CurrLine = null;
-                    return false;
-                case EmptyLineBehavior.EmptyColumn:
-                    line = next;
-                    break;
-                default:
-                    columns.Clear();
-                    return true;
-            }
-
-            break;
+            columns.Clear();
+            return true;
         }
+
+        // An empty line under EmptyColumn falls through and reads as one empty column.
 
         var count = 0;
         while (true)
