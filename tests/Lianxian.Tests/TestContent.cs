@@ -4,13 +4,17 @@ namespace Lianxian.Tests;
 
 /// <summary>
 /// A small content folder in a temp directory: a catalogue of real emoji pictures, the game scene
-/// entry and a levels file, so the game's rules can be tested on levels the test chooses.
+/// entry, a levels file and optionally a bonus levels file, so the game's rules can be tested on
+/// levels the test chooses.
 /// </summary>
 public sealed class TestContent : IDisposable
 {
-    private static readonly string EmojiFolder = Path.Combine(RepoPaths.Root, "..", "shared", "assets", "emoji");
+    public const string BonusLevelsKey = "levels/bonus/test";
 
-    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null)
+    private static readonly string EmojiFolder = FindEmojiFolder();
+
+    /// <param name="bonusLevels">The text of a bonus levels file (<c>{"levels": [...]}</c>); its pictures go in <paramref name="extraPictures"/>.</param>
+    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null, string? bonusLevels = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "lianxian-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Folder, "images"));
@@ -53,6 +57,13 @@ public sealed class TestContent : IDisposable
 
         assets.Add(new { key = "levels/normal", file = "levels/normal.json", kind = "text", labels = new[] { "GameScene" } });
         assets.Add(new { key = "GameScene", file = "scenes/GameScene.json", kind = "scene", labels = new[] { "GameScene" } });
+        if (bonusLevels is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(Folder, "levels", "bonus"));
+            File.WriteAllText(Path.Combine(Folder, "levels", "bonus", "test.json"), bonusLevels);
+            assets.Add(new { key = BonusLevelsKey, file = "levels/bonus/test.json", kind = "text", labels = new[] { "BonusLevels", "GameScene" } });
+        }
+
         File.WriteAllText(Path.Combine(Folder, "scenes", "GameScene.json"), "{\"preload\":\"GameScene\"}");
         File.WriteAllText(Path.Combine(Folder, "catalogue.json"), JsonSerializer.Serialize(new { assets }));
         var levelJson = levelList.Select((l, i) => new { id = "T" + (i + 1), strEmojies1 = l.Col1, strEmojies2 = l.Col2, strEmojies3 = l.Col3 });
@@ -69,6 +80,21 @@ public sealed class TestContent : IDisposable
         (new[] { "screwdriver", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "sunglasses" }, Array.Empty<string>()),
         (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "bouquet" }),
     });
+
+    /// <summary>The shared emoji art: beside the repository, or beside the folder of worktrees that holds it.</summary>
+    private static string FindEmojiFolder()
+    {
+        for (var dir = new DirectoryInfo(RepoPaths.Root).Parent; dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "shared", "assets", "emoji");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new InvalidOperationException("the shared emoji folder (shared/assets/emoji) was not found above " + RepoPaths.Root);
+    }
 
     public void Dispose()
     {
