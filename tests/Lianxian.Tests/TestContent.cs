@@ -72,14 +72,17 @@ public sealed class TestContent : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>Three two-column levels of three, then a three-column level of three.</summary>
-    public static TestContent Standard() => new(new[]
-    {
-        (new[] { "bee", "cow", "chicken" }, new[] { "honey_pot", "glass_of_milk", "egg" }, Array.Empty<string>()),
-        (new[] { "rabbit", "monkey", "dog" }, new[] { "carrot", "banana", "bone" }, Array.Empty<string>()),
-        (new[] { "screwdriver", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "sunglasses" }, Array.Empty<string>()),
-        (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "bouquet" }),
-    });
+    /// <summary>Three two-column levels of three, then a three-column level of three; optionally a bonus levels file and its pictures.</summary>
+    public static TestContent Standard(string? bonusLevels = null, IEnumerable<string>? bonusPictures = null) => new(
+        new[]
+        {
+            (new[] { "bee", "cow", "chicken" }, new[] { "honey_pot", "glass_of_milk", "egg" }, Array.Empty<string>()),
+            (new[] { "rabbit", "monkey", "dog" }, new[] { "carrot", "banana", "bone" }, Array.Empty<string>()),
+            (new[] { "screwdriver", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "sunglasses" }, Array.Empty<string>()),
+            (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "bouquet" }),
+        },
+        extraPictures: bonusPictures,
+        bonusLevels: bonusLevels);
 
     /// <summary>The shared emoji art: beside the repository, or beside the folder of worktrees that holds it.</summary>
     private static string FindEmojiFolder()
