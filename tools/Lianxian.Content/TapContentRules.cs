@@ -17,7 +17,7 @@ namespace Lianxian.Content;
 public static class TapContentRules
 {
     /// <summary>At least this share of a tap area lies over its drawn picture, and of the picture inside its area.</summary>
-    public const float AreaMatch = 0.6f;
+    public const float AreaMatch = 0.7f;
 
     private const byte Opaque = 128;
     private const int Samples = 96;
@@ -173,14 +173,14 @@ public static class TapContentRules
                 fault($"part {part.Name}: the picture \"{part.Key}\" is not in the catalogue");
             }
 
-            var half = part.Size / 2f;
+            var picture = pictures.Load(part.Key);
             if (part.Size.X <= 0 || part.Size.Y <= 0)
             {
                 fault($"part {part.Name}: the size must be positive");
             }
-            else if (!view.Contains(part.Position - half) || !view.Contains(part.Position + half))
+            else if (Drawn(picture, part.Size) is var (low, high) && (!view.Contains(part.Position + low) || !view.Contains(part.Position + high)))
             {
-                fault($"part {part.Name}: it reaches outside the view ({view.Left}..{view.Right} across, {view.Bottom}..{view.Top} up)");
+                fault($"part {part.Name}: it reaches outside the view ({view.Left:0.##}..{view.Right:0.##} across, {view.Bottom:0.##}..{view.Top:0.##} up)");
             }
 
             if (part.Area is not { } area)
@@ -201,7 +201,7 @@ public static class TapContentRules
                 }
             }
 
-            if (pictures.Load(part.Key) is { } picture)
+            if (picture is not null)
             {
                 var (overPicture, pictureInside) = Match(picture, part.Size, area);
                 if (overPicture < AreaMatch || pictureInside < AreaMatch)
@@ -236,6 +236,39 @@ public static class TapContentRules
                 fault($"\"{field}\": the picture \"{key}\" appears twice");
             }
         }
+    }
+
+    /// <summary>The corners of what a picture draws at <paramref name="size"/> around its centre: its opaque pixels, or its whole box when it cannot be read.</summary>
+    private static (Vector2 Low, Vector2 High) Drawn(ImageResult? picture, Vector2 size)
+    {
+        if (picture is null)
+        {
+            return (-size / 2f, size / 2f);
+        }
+
+        int left = picture.Width, right = -1, top = picture.Height, bottom = -1;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                if (picture.Data[(((y * picture.Width) + x) * 4) + 3] >= Opaque)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x + 1);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y + 1);
+                }
+            }
+        }
+
+        if (right < 0)
+        {
+            return (Vector2.Zero, Vector2.Zero);
+        }
+
+        var low = new Vector2((left / (float)picture.Width) - 0.5f, 0.5f - (bottom / (float)picture.Height));
+        var high = new Vector2((right / (float)picture.Width) - 0.5f, 0.5f - (top / (float)picture.Height));
+        return (low * size, high * size);
     }
 
     /// <summary>
