@@ -124,6 +124,23 @@ public sealed class DrawLevelTests
         Assert.Equal(new Vector3(0.4f, 0.4f, 1f), finger.LocalScale);
     }
 
+    /// <summary>A drawing can be completed before its tutorial has run its course; the finger must not stay for the next level.</summary>
+    [Fact]
+    public void A_drawing_won_before_its_tutorial_ends_takes_the_finger_with_it()
+    {
+        using var content = Drawing("P");
+        var game = TapBonusGame.Open(content, 4);
+        game.PressStart();
+        game.Host.Tap(Children(game)[0]);
+        Assert.True(game.Finger().ActiveSelf);
+
+        Assert.True(game.Host.RunUntil(() => game.Scene.Find("btnCloseNextLevel") is not null, 10f), "the win screen never offered the claim");
+        var drawing = game.Main.curLevelObj!;
+        game.Host.Tap("btnCloseNextLevel");
+        Assert.False(drawing.ActiveSelf);
+        Assert.False(game.Finger().ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

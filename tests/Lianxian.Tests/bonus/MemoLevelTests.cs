@@ -2,7 +2,7 @@ using System.Numerics;
 using Lianxian.Bonus;
 using Lianxian.Game;
 using Lianxian.Platform;
-using Lianxian.Puzzle;
+using Lianxian.Scenes;
 
 namespace Lianxian.Tests.Bonus;
 
@@ -87,28 +87,43 @@ public sealed class MemoLevelTests : IDisposable
         Assert.True(Face(third).Enabled);
     }
 
-    /// <summary>Taps that change nothing: the first card again, and the space between the cards.</summary>
+    /// <summary>
+    /// Taps that change nothing once a first card is up: that card again, the space between cards,
+    /// a second card under an object that is not a card, a second card under a pressed control.
+    /// </summary>
     [Theory]
     [InlineData("again")]
     [InlineData("between")]
+    [InlineData("untagged")]
+    [InlineData("control")]
     public void Taps_that_turn_no_card(string tap)
     {
         var game = Started();
         var memo = game.Level<MemoLevelManager>();
         var first = PairOf(game, 0).A;
+        var second = PairOf(game, 1).A;
         game.Host.Tap(first);
 
-        if (tap == "again")
+        switch (tap)
         {
-            game.Host.Tap(first);
-        }
-        else
-        {
-            var between = (Cards(game)[0].WorldPosition + Cards(game)[1].WorldPosition) / 2f;
-            game.Host.PressAtWorld(between);
-            game.Host.Step();
-            game.Host.ReleaseAtWorld(between);
-            game.Host.Step();
+            case "again":
+                game.Host.Tap(first);
+                break;
+            case "between":
+                TapWorld(game, (Cards(game)[0].WorldPosition + Cards(game)[1].WorldPosition) / 2f);
+                break;
+            case "untagged":
+                var cover = game.Scene.Create("Cover");
+                cover.WorldPosition = second.WorldPosition - new Vector3(0f, 0f, 1f);
+                cover.AddComponent<BoxCollider2D>();
+                TapWorld(game, second.WorldPosition);
+                break;
+            default:
+                var control = new UiBuilder(game.Scene).Rect(game.Main.canvas!, "Cover", Vector2.Zero, game.Scene.MainCanvas!.ScreenToCanvas(game.Host.ScreenPointOf(second)), new Vector2(200, 200));
+                control.AddComponent<Image>();
+                control.AddComponent<Button>();
+                game.Host.Tap(second);
+                break;
         }
 
         Assert.Same(first, memo.curSmile1);
@@ -209,4 +224,12 @@ public sealed class MemoLevelTests : IDisposable
     }
 
     private static SpriteRenderer Face(SceneObject card) => card.GetComponent<SpriteRenderer>()!;
+
+    private static void TapWorld(GameHarness game, Vector3 point)
+    {
+        game.Host.PressAtWorld(point);
+        game.Host.Step();
+        game.Host.ReleaseAtWorld(point);
+        game.Host.Step();
+    }
 }
