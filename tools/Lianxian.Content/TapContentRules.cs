@@ -178,9 +178,13 @@ public static class TapContentRules
             {
                 fault($"part {part.Name}: the size must be positive");
             }
-            else if (Drawn(picture, part.Size) is var (low, high) && (!view.Contains(part.Position + low) || !view.Contains(part.Position + high)))
+            else
             {
-                fault($"part {part.Name}: it reaches outside the view ({view.Left:0.##}..{view.Right:0.##} across, {view.Bottom:0.##}..{view.Top:0.##} up)");
+                var (low, high) = Drawn(picture, part.Size);
+                if (!view.Contains(part.Position + low) || !view.Contains(part.Position + high))
+                {
+                    fault($"part {part.Name}: it reaches outside the view ({view.Left:0.##}..{view.Right:0.##} across, {view.Bottom:0.##}..{view.Top:0.##} up)");
+                }
             }
 
             if (part.Area is not { } area)
