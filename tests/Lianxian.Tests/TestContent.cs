@@ -4,14 +4,18 @@ namespace Lianxian.Tests;
 
 /// <summary>
 /// A small content folder in a temp directory: a catalogue of the game's own pictures, the game scene
-/// entry and a levels file, so the game's rules can be tested on levels the test chooses.
+/// entry, a levels file and optionally a bonus levels file, so the game's rules can be tested on
+/// levels the test chooses.
 /// </summary>
 public sealed class TestContent : IDisposable
 {
+    public const string BonusLevelsKey = "levels/bonus/test";
+
     /// <summary>The pictures the game ships; a fixture key without one gets the bee picture.</summary>
     private static readonly string EmojiFolder = Path.Combine(RepoPaths.Content, "images", "emoji");
 
-    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null)
+    /// <param name="bonusLevels">The text of a bonus levels file (<c>{"levels": [...]}</c>); its pictures go in <paramref name="extraPictures"/>.</param>
+    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null, string? bonusLevels = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "lianxian-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Folder, "images"));
@@ -54,6 +58,13 @@ public sealed class TestContent : IDisposable
 
         assets.Add(new { key = "levels/normal", file = "levels/normal.json", kind = "text", labels = new[] { "GameScene" } });
         assets.Add(new { key = "GameScene", file = "scenes/GameScene.json", kind = "scene", labels = new[] { "GameScene" } });
+        if (bonusLevels is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(Folder, "levels", "bonus"));
+            File.WriteAllText(Path.Combine(Folder, "levels", "bonus", "test.json"), bonusLevels);
+            assets.Add(new { key = BonusLevelsKey, file = "levels/bonus/test.json", kind = "text", labels = new[] { "BonusLevels", "GameScene" } });
+        }
+
         File.WriteAllText(Path.Combine(Folder, "scenes", "GameScene.json"), "{\"preload\":\"GameScene\"}");
         File.WriteAllText(Path.Combine(Folder, "catalogue.json"), JsonSerializer.Serialize(new { assets }));
         var levelJson = levelList.Select((l, i) => new { id = "T" + (i + 1), strEmojies1 = l.Col1, strEmojies2 = l.Col2, strEmojies3 = l.Col3 });
@@ -62,14 +73,17 @@ public sealed class TestContent : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>Three two-column levels of three, then a three-column level of three.</summary>
-    public static TestContent Standard() => new(new[]
-    {
-        (new[] { "bee", "cow", "chicken" }, new[] { "honey_pot", "glass_of_milk", "egg" }, Array.Empty<string>()),
-        (new[] { "rabbit", "monkey", "dog" }, new[] { "carrot", "banana", "bone" }, Array.Empty<string>()),
-        (new[] { "wrench", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "dark_sunglasses" }, Array.Empty<string>()),
-        (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "tulip" }),
-    });
+    /// <summary>Three two-column levels of three, then a three-column level of three; optionally a bonus levels file and its pictures.</summary>
+    public static TestContent Standard(string? bonusLevels = null, IEnumerable<string>? bonusPictures = null) => new(
+        new[]
+        {
+            (new[] { "bee", "cow", "chicken" }, new[] { "honey_pot", "glass_of_milk", "egg" }, Array.Empty<string>()),
+            (new[] { "rabbit", "monkey", "dog" }, new[] { "carrot", "banana", "bone" }, Array.Empty<string>()),
+            (new[] { "wrench", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "dark_sunglasses" }, Array.Empty<string>()),
+            (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "tulip" }),
+        },
+        extraPictures: bonusPictures,
+        bonusLevels: bonusLevels);
 
     public void Dispose()
     {

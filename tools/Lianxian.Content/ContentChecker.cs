@@ -1,7 +1,7 @@
 namespace Lianxian.Content;
 
 /// <summary>
-/// Proves a content folder ships: the catalogue and its files, the normal levels, and that the font
+/// Proves a content folder ships: the catalogue and its files, the normal and bonus levels, and that the font
 /// covers every text the game shows. The game's source folder is read from <c>../src</c> beside the
 /// content folder. Faults name the file, the entry and what is wrong; nothing throws for bad content.
 /// </summary>
@@ -22,6 +22,13 @@ public static class ContentChecker
 
         CatalogueCheck.Run(ctx);
         LevelsCheck.Run(ctx);
+        if (ctx.CatalogueRead)
+        {
+            // Each bonus kind family proves its own boards, pieces, answers and areas.
+            var keys = new HashSet<string>(ctx.Entries.Keys, StringComparer.Ordinal);
+            ctx.Faults.AddRange(TapContentRules.Check(ctx.Content, keys));
+        }
+
         TextsCheck.Run(ctx);
         return new ContentCheckResult(ctx.Faults, ctx.Levels, ctx.Pictures, ctx.Texts);
     }

@@ -160,6 +160,10 @@ public sealed partial class MainManager
         }
 
         curLevelObj?.SetActive(false);
+
+        // The fingers guide the level just played; none follows the player into the next one.
+        finger?.SetActive(false);
+        canvasFinger?.SetActive(false);
         nextButton?.SetActive(false);
         adNextButton?.SetActive(false);
         noThanksAd?.SetActive(false);

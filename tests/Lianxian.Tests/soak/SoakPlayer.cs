@@ -16,6 +16,7 @@ public sealed class SoakPlayer
     private readonly GameHarness game;
     private readonly Random random;
     private readonly List<string> faults = new();
+    private readonly List<string> history = new();
     private int? baselineObjects;
     private long? baselineMemory;
 
@@ -53,6 +54,7 @@ public sealed class SoakPlayer
             {
                 lastLevel = now;
                 LevelsPlayed++;
+                history.Add(game.Main.curLevelObj?.Name ?? "?");
                 CheckQuiet();
             }
         }
@@ -176,11 +178,13 @@ public sealed class SoakPlayer
         }
 
         var level = game.Main.curLevelObj?.GetComponent<LevelManager>();
-        var guided = level is { tutorOn: true } || level is { hintIn: true } || level is { tutor3On: true };
+        // A level that guides the player keeps the finger moving; a bonus level guides with it too.
+        var guided = level is { tutorOn: true } || level is { hintIn: true } || level is { tutor3On: true } ||
+                     (level is null && (game.Main.finger?.ActiveSelf == true || game.Main.canvasFinger?.ActiveSelf == true));
         var tweens = game.Scene.Tweens.Count;
         if (!guided && tweens != 0)
         {
-            faults.Add($"after level {LevelsPlayed}: {tweens} tweens still running ({string.Join(", ", game.Scene.Tweens.RunningTargets())})");
+            faults.Add($"after level {LevelsPlayed} ({string.Join(" > ", history.TakeLast(3))}): {tweens} tweens still running ({string.Join(", ", game.Scene.Tweens.RunningTargets())})");
         }
 
         if (game.Scene.Scheduler.RunningRoutines != 0)

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Lianxian.Game;
+using Lianxian.Platform;
+using Lianxian.Puzzle;
+
+namespace Lianxian.Bonus;
+
+/// <summary>
+/// The tap-to-reveal bonus level: the level object is a drawing with some parts hidden. The
+/// player taps where a part belongs and it appears with a small pulse; the level is won when every
+/// hidden part is revealed, and it cannot be lost. The drawing is part of the level object, so
+/// there is nothing to load.
+/// </summary>
+/// <remarks>
+/// The hidden parts are the direct children with a polygon collider (the area to tap), a sprite
+/// renderer and the tag "Smile"; the other children are the rest of the drawing.
+/// </remarks>
+public sealed class DrawScript : BaseBonusLevel
+{
+    public const float WinDelay = 1.3f;
+
+    /// <summary>The bonus counter at which the level teaches itself.</summary>
+    public const int TutorNumber = 4;
+
+    /// <summary>Where the tutorial finger stands relative to its anchor.</summary>
+    public static readonly Vector3 TutorOffset = new(1.4f, 0f, 0f);
+
+    /// <summary>Where the tutorial finger glides after the first reveal.</summary>
+    public static readonly Vector3 TutorSecondPoint = new(-1f, 0f, 0f);
+
+    public static readonly Vector3 PulseScale = new(1.01f, 1.01f, 1f);
+
+    private static readonly List<Sprite>[] NoSprites = Array.Empty<List<Sprite>>();
+    private static readonly IReadOnlyList<string>[] NoKeys = Array.Empty<IReadOnlyList<string>>();
+
+    /// <summary>Parts still hidden.</summary>
+    public int cnt;
+
+    /// <summary>The tutorial's anchor (world position): the third part, or a later child before the fourth part.</summary>
+    public Vector3 posT;
+
+    /// <summary>0 before the first reveal under the tutorial, 1 after it; kept across showings of the level.</summary>
+    public int tutorSteps;
+
+    private readonly Action doScaleUp;
+    private readonly Action doScaleDown;
+
+    public DrawScript()
+    {
+        doScaleUp = DoScaleUp;
+        doScaleDown = DoScaleDown;
+    }
+
+    private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
+
+    private SceneObject? Finger => Main.finger;
+
+    /// <summary>Ready at once: the success notification comes before this returns.</summary>
+    public override void ManualInit(Action? succ, Action? fail)
+    {
+        base.ManualInit(succ, fail);
+        PreloadSprite(NoSprites, NoKeys);
+    }
+
+    /// <summary>Shows the finger pulsing beside the tutorial's anchor.</summary>
+    public void DoTutor()
+    {
+        if (Finger is not { } finger)
+        {
+            return;
+        }
+
+        finger.SetActive(true);
+        Scene.Tweens.KillAll(finger);
+        if (finger.GetComponent<FingerGo>() is { } go)
+        {
+            go.f = 2;
+        }
+
+        finger.WorldPosition = posT + TutorOffset;
+        DoScaleUp();
+    }
+
+    public void DoScaleUp()
+    {
+        if (Finger is { } finger)
+        {
+            Scene.Tweens.Scale(finger, new Vector3(0.35f, 0.35f, 0.35f), 0.45f).OnComplete(doScaleDown);
+        }
+    }
+
+    public void DoScaleDown()
+    {
+        if (Finger is { } finger)
+        {
+            Scene.Tweens.Scale(finger, new Vector3(0.4f, 0.4f, 0.4f), 0.85f).OnComplete(doScaleUp);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        cnt = 0;
+        foreach (var child in Owner.Children)
+        {
+            if (child.GetComponent<PolygonCollider2D>() is { } area)
+            {
+                area.Enabled = true;
+                if (child.GetComponent<SpriteRenderer>() is { } drawing)
+                {
+                    drawing.Enabled = false;
+                }
+
+                cnt += 1;
+            }
+
+            if (cnt == 3)
+            {
+                posT = child.WorldPosition;
+            }
+        }
+
+        if (tutor || Main.bonusLevelNumer == TutorNumber)
+        {
+            DoTutor();
+            tutor = true;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        // A drawing won before the tutorial ran its course must not leave the finger over the next level.
+        if (tutor && Finger is { ActiveSelf: true } finger)
+        {
+            finger.SetActive(false);
+        }
+
+        tutor = false;
+    }
+
+    protected internal override void Update()
+    {
+        var input = InputController.For(Scene);
+        if (!input.IsTouchOnScreen(TouchPhase.Began))
+        {
+            return;
+        }
+
+        if (Scene.Physics.Raycast(Scene.Camera, input.GetPosition(-1)) is not PolygonCollider2D area
+            || area.Owner.Tag != "Smile" || area.Owner.Parent != Owner)
+        {
+            return;
+        }
+
+        GameServices.Of(Scene).LightImpact();
+        var part = area.Owner;
+        if (part.GetComponent<SpriteRenderer>() is { } drawing)
+        {
+            drawing.Enabled = true;
+        }
+
+        area.Enabled = false;
+        Scene.Tweens.Scale(part, PulseScale, 0.25f).OnComplete(() => Scene.Tweens.Scale(part, Vector3.One, 0.15f));
+        if (tutor && Finger is { } finger)
+        {
+            if (tutorSteps == 0)
+            {
+                Scene.Tweens.Move(finger, TutorSecondPoint, 0.7f);
+                tutorSteps = 1;
+            }
+            else
+            {
+                Scene.Tweens.KillAll(finger);
+                finger.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+                finger.SetActive(false);
+            }
+        }
+
+        cnt -= 1;
+        if (cnt == 0)
+        {
+            Main.Win(WinDelay);
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Lianxian.Data;
+using Lianxian.Platform;
+
+namespace Lianxian.Scenes;
+
+/// <summary>
+/// Authors a tap-to-reveal drawing as children of its level object, one per picture in drawing
+/// order (later pictures on top). A hidden part gets the tag "Smile" and its tap area as a polygon
+/// collider; the rest of the drawing has none. Pictures arrive from the catalogue while the level
+/// waits hidden, straight into their renderers, so a part shows whenever it is revealed.
+/// </summary>
+public static class DrawingBuilder
+{
+    /// <summary>
+    /// The world area a drawing stays within: the camera's view less the caption line at the top
+    /// and the tip line at the bottom.
+    /// </summary>
+    public static readonly RectF ViewArea = new(-3.3f, -4.6f, 6.6f, 8.6f);
+
+    public static void Build(Scene scene, SceneObject level, IReadOnlyList<DrawingPart> parts)
+    {
+        var loader = ResLoader.Get(scene);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var o = scene.Create(part.Name, level);
+            o.LocalPosition = new Vector3(part.Position, 0f);
+            var renderer = o.AddComponent<SpriteRenderer>();
+            renderer.Size = part.Size;
+            renderer.OrderInLayer = i;
+            loader.LoadAssetAsync(part.Key, s => renderer.Sprite = s);
+            if (part.Area is { } area)
+            {
+                o.Tag = "Smile";
+                o.AddComponent<PolygonCollider2D>().Points = area.ToArray();
+                renderer.Enabled = false;
+            }
+        }
+    }
+}
