@@ -14,7 +14,7 @@ public sealed class FieldSetBuilder
     public const float CardSize = 1.2f;
     public const float PictureSize = 1.0f;
     public const float RingSize = 1.42f;
-    public const float CentreY = -0.35f;
+    public const float CentreY = 0.1f;
 
     private readonly Scene scene;
     private readonly Sprite card;

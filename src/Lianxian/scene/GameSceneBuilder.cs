@@ -281,8 +281,8 @@ public sealed class GameSceneBuilder
 
     private void BuildPlayControls(SceneObject canvas, MainManager main)
     {
-        var tips = ui.Rect(canvas, "objTips", Bottom, new Vector2(0, 110), new Vector2(960, 90));
-        ui.Label(tips, "拖动或点击图片，把相关的连起来", 44f, new Colour(0.45f, 0.36f, 0.3f));
+        var tips = ui.Rect(canvas, "objTips", Bottom, new Vector2(0, 75), new Vector2(960, 80));
+        ui.Label(tips, "拖动或点击图片，把相关的连起来", 42f, new Colour(0.45f, 0.36f, 0.3f));
         main.objTips = tips;
         main.objFinish = ui.Rect(canvas, "objFinish", Bottom, new Vector2(0, 110), new Vector2(10, 10));
         main.objFinish.SetActive(false);
@@ -307,11 +307,8 @@ public sealed class GameSceneBuilder
 
         // The shade lets presses through to the top bar; the level itself refuses touches while it shows.
         ui.Panel(panel, new Colour(0.1f, 0.08f, 0.14f, 0.28f)).RaycastTarget = false;
-        var card = ui.Rect(panel, "Card", Bottom, new Vector2(0, 330), new Vector2(820, 420));
-        ui.Panel(card, UiBuilder.Paper, radius: 48f, border: 6f, borderColour: UiBuilder.Accent);
-        var hint = ui.Rect(card, "Hint", Top, new Vector2(0, -90), new Vector2(760, 90));
-        ui.Label(hint, "把相关的图片连起来", 52f);
-        ui.Button(card, "btnStart", Bottom, new Vector2(0, 120), new Vector2(480, 150), "开始", UiBuilder.AccentGreen, main.StartGame, 68f);
+        // Below the field, so the whole level is in view while the player gets ready.
+        ui.Button(panel, "btnStart", Bottom, new Vector2(0, 215), new Vector2(520, 150), "开始", UiBuilder.AccentGreen, main.StartGame, 72f);
         main.miniVideo = ui.Rect(panel, "miniVideo", Bottom, new Vector2(0, 640), new Vector2(600, 160));
         main.startPanel = panel;
     }
