@@ -23,9 +23,10 @@ internal sealed record DesktopOptions
           --channel NAME       publisher channel (default oppo)
           --ads MODE           none (default) or simulated
           --dev                developer shortcuts
+          --seed N             fixed seed for the levels' shuffles (repeatable runs)
           --width W            window width in pixels
           --height H           window height in pixels
-          --scene NAME         the scene to start: check
+          --scene NAME         the scene to start: game (default) or check
           --help               this text
         """;
 
@@ -42,6 +43,8 @@ internal sealed record DesktopOptions
     public string Ads { get; init; } = "none";
 
     public bool Dev { get; init; }
+
+    public int? Seed { get; init; }
 
     public int? Width { get; init; }
 
@@ -153,6 +156,15 @@ internal sealed record DesktopOptions
                 case "--dev":
                     o = o with { Dev = true };
                     break;
+                case "--seed":
+                    if (!int.TryParse(Value(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+
+                    o = o with { Seed = seed };
+                    break;
                 case "--help":
                 case "-h":
                     o = o with { Help = true };
@@ -178,6 +190,11 @@ internal sealed record DesktopOptions
         if (Dev)
         {
             d["dev"] = "true";
+        }
+
+        if (Seed is { } seed)
+        {
+            d["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         return d;
