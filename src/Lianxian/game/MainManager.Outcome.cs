@@ -170,6 +170,9 @@ public sealed partial class MainManager
         darkPanel?.SetActive(false);
         objFinish?.SetActive(false);
         winTV?.GetComponent<WinTV>()?.Hide();
+
+        // The play tip went with the result screen; the next level brings it back.
+        objTips?.SetActive(true);
         startPanel?.SetActive(true);
         Advance();
     }
@@ -222,6 +225,7 @@ public sealed partial class MainManager
 
         restartButton?.SetActive(false);
         objFinish?.SetActive(false);
+        objTips?.SetActive(true);
         startPanel?.SetActive(true);
         DoTapticLight();
         if (curLevelObj?.GetComponent<LevelManager>() is { } level)

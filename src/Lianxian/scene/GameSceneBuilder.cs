@@ -352,9 +352,12 @@ public sealed class GameSceneBuilder
         dark.SetActive(false);
         main.darkPanel = dark;
 
-        var finish = ui.Rect(canvas, "txtFinish", Centre, new Vector2(0, 560), new Vector2(900, 130));
-        var finishText = ui.Label(finish, "", 84f, Colour.White);
-        finishText.OutlineColour = new Colour(0.45f, 0.25f, 0.1f);
+        // The verdict sits over the top bar, so the level's coloured lines stay in view below it; the
+        // caption belongs to the result screen's backdrop, so it goes when the screen is cleared.
+        var ribbon = ui.Rect(dark, "Ribbon", Top, new Vector2(0, -110), new Vector2(1020, 170));
+        ui.Panel(ribbon, UiBuilder.Paper, radius: 85f, border: 6f, borderColour: UiBuilder.Accent);
+        var finish = ui.Rect(dark, "txtFinish", Top, new Vector2(70, -110), new Vector2(560, 130));
+        ui.Label(finish, "", 84f);
         main.txtFinish = finish;
 
         main.greenWin = Badge(canvas, "greenWin", InterfacePictures.Win);
@@ -384,7 +387,7 @@ public sealed class GameSceneBuilder
 
     private SceneObject Badge(SceneObject canvas, string name, string picture)
     {
-        var badge = ui.Rect(canvas, name, Centre, new Vector2(0, 750), new Vector2(600, 600));
+        var badge = ui.Rect(canvas, name, Top, new Vector2(-250, -110), new Vector2(300, 300));
         ui.Icon(badge, picture);
         badge.LocalScale = new Vector3(0.1f, 0.1f, 1f);
         badge.SetActive(false);
@@ -393,7 +396,7 @@ public sealed class GameSceneBuilder
 
     private SceneObject BuildWinTV(SceneObject canvas, MainManager main)
     {
-        var tv = ui.Rect(canvas, "winTV", Centre, new Vector2(0, 60), new Vector2(760, 600));
+        var tv = ui.Rect(canvas, "winTV", Centre, new Vector2(0, -60), new Vector2(760, 600));
         ui.Panel(tv, new Colour(0.36f, 0.27f, 0.24f), radius: 60f, border: 10f, borderColour: new Colour(0.22f, 0.16f, 0.14f));
         var winTV = tv.AddComponent<WinTV>();
         var open = ui.Rect(tv, "OpenContents", Centre, new Vector2(0, 10), new Vector2(640, 460));
