@@ -61,6 +61,10 @@ public sealed class RewardTests : IDisposable
         Assert.Equal(stars, game.Store.GetInt("STARS"));
         Assert.True(game.Host.RunUntil(() => game.Main.curLevelObj is { Name: "Level3", ActiveSelf: true }, 3f));
         Assert.Equal("第 3关", game.TextOf("LevelLabel"));
+
+        // The result screen is gone with its verdict; the play tip is back.
+        Assert.Null(game.Scene.Find("txtFinish"));
+        Assert.NotNull(game.Scene.Find("objTips"));
         game.Host.RunSeconds(1.5f);
         Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Scene.FindIncludingHidden("StarCount")!.FindChild("Text")!.GetComponent<Text>()!.Content);
     }
