@@ -8,7 +8,7 @@ namespace Lianxian.Tests;
 /// </summary>
 public sealed class TestContent : IDisposable
 {
-    private static readonly string EmojiFolder = Path.Combine(RepoPaths.Root, "..", "shared", "assets", "emoji");
+    private static readonly string EmojiFolder = FindEmojiFolder();
 
     public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null)
     {
@@ -69,6 +69,21 @@ public sealed class TestContent : IDisposable
         (new[] { "screwdriver", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "sunglasses" }, Array.Empty<string>()),
         (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "bouquet" }),
     });
+
+    /// <summary>The shared art folder beside the repository (a worktree may sit deeper than the main clone).</summary>
+    private static string FindEmojiFolder()
+    {
+        for (var dir = new DirectoryInfo(RepoPaths.Root); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "shared", "assets", "emoji");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(RepoPaths.Root, "..", "shared", "assets", "emoji");
+    }
 
     public void Dispose()
     {
