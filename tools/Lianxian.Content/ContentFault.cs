@@ -1,0 +1,3 @@
+namespace Lianxian.Content;
+
+public sealed record ContentFault(string File, string Entry, string Message);
