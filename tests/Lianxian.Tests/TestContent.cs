@@ -4,13 +4,15 @@ namespace Lianxian.Tests;
 
 /// <summary>
 /// A small content folder in a temp directory: a catalogue of real emoji pictures, the game scene
-/// entry and a levels file, so the game's rules can be tested on levels the test chooses.
+/// entry, a levels file and optionally a bonus levels file, so the game's rules can be tested on
+/// levels the test chooses. Half pictures ("halves/...") come from the repository's content.
 /// </summary>
 public sealed class TestContent : IDisposable
 {
     private static readonly string EmojiFolder = FindEmojiFolder();
 
-    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null)
+    /// <param name="bonusLevels">A bonus levels file (<c>{"levels": [...]}</c>); every text in its lists is taken for a picture key.</param>
+    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null, string? bonusLevels = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "lianxian-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Folder, "images"));
@@ -26,18 +28,26 @@ public sealed class TestContent : IDisposable
         }
 
         keys.UnionWith(extraPictures ?? Array.Empty<string>());
+        if (bonusLevels is not null)
+        {
+            keys.UnionWith(PictureKeysOf(bonusLevels));
+        }
+
         var broken = new HashSet<string>(brokenPictures ?? Array.Empty<string>());
         var assets = new List<object>();
         foreach (var key in keys.Concat(broken))
         {
             var target = Path.Combine(Folder, "images", key + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             if (broken.Contains(key))
             {
                 File.WriteAllBytes(target, new byte[] { 1, 2, 3 });
             }
             else
             {
-                var source = Path.Combine(EmojiFolder, key + ".png");
+                var source = key.StartsWith("halves/", StringComparison.Ordinal)
+                    ? Path.Combine(RepoPaths.Content, "images", key + ".png")
+                    : Path.Combine(EmojiFolder, key + ".png");
                 if (File.Exists(source))
                 {
                     File.Copy(source, target, overwrite: true);
@@ -53,6 +63,13 @@ public sealed class TestContent : IDisposable
 
         assets.Add(new { key = "levels/normal", file = "levels/normal.json", kind = "text", labels = new[] { "GameScene" } });
         assets.Add(new { key = "GameScene", file = "scenes/GameScene.json", kind = "scene", labels = new[] { "GameScene" } });
+        if (bonusLevels is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(Folder, "levels", "bonus"));
+            File.WriteAllText(Path.Combine(Folder, "levels", "bonus", "test.json"), bonusLevels);
+            assets.Add(new { key = "levels/bonus/test", file = "levels/bonus/test.json", kind = "text", labels = new[] { "BonusLevels", "GameScene" } });
+        }
+
         File.WriteAllText(Path.Combine(Folder, "scenes", "GameScene.json"), "{\"preload\":\"GameScene\"}");
         File.WriteAllText(Path.Combine(Folder, "catalogue.json"), JsonSerializer.Serialize(new { assets }));
         var levelJson = levelList.Select((l, i) => new { id = "T" + (i + 1), strEmojies1 = l.Col1, strEmojies2 = l.Col2, strEmojies3 = l.Col3 });
@@ -69,6 +86,24 @@ public sealed class TestContent : IDisposable
         (new[] { "screwdriver", "key", "sunny" }, new[] { "nut_and_bolt", "lock", "sunglasses" }, Array.Empty<string>()),
         (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "bouquet" }),
     });
+
+    private static IEnumerable<string> PictureKeysOf(string bonusLevels)
+    {
+        using var doc = JsonDocument.Parse(bonusLevels);
+        var keys = new List<string>();
+        foreach (var level in doc.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            foreach (var value in level.EnumerateObject())
+            {
+                if (value.Value.ValueKind == JsonValueKind.Array)
+                {
+                    keys.AddRange(value.Value.EnumerateArray().Where(k => k.ValueKind == JsonValueKind.String).Select(k => k.GetString()!));
+                }
+            }
+        }
+
+        return keys;
+    }
 
     /// <summary>The shared art folder beside the repository (a worktree may sit deeper than the main clone).</summary>
     private static string FindEmojiFolder()
