@@ -83,7 +83,25 @@ public sealed class BonusGame
         Assert.True(Host.RunUntil(() => Game.Main.curLevelObj?.GetComponent<BonusLevelAppear>() is { IsAppearing: false }, 3f), "the level never finished appearing");
 
     /// <summary>Presses on <paramref name="item"/>, drags to <paramref name="target"/> and releases there.</summary>
-    public void Drag(SceneObject item, SceneObject target) => Host.DragBetween(Host.ScreenPointOf(item), Host.ScreenPointOf(target));
+    public void Drag(SceneObject item, SceneObject target)
+    {
+        if (item == target)
+        {
+            // Back to where it started: away first, or the press is a tap and no drag begins.
+            var home = Host.ScreenPointOf(item);
+            Host.PressAt(home);
+            Host.Step();
+            Host.MoveTo(home + new Vector2(0, 200));
+            Host.Step();
+            Host.MoveTo(home);
+            Host.Step();
+            Host.ReleaseAt(home);
+            Host.Step();
+            return;
+        }
+
+        Host.DragBetween(Host.ScreenPointOf(item), Host.ScreenPointOf(target));
+    }
 
     /// <summary>Red crosses on the canvas now.</summary>
     public int Marks => CountNamed("FailedMark");
