@@ -129,7 +129,10 @@ public sealed class BonusGame
         }
 
         Assert.True(Host.RunUntil(() => Game.Main.curLevelObj != before && Game.Main.curLevelObj is { ActiveSelf: true }, 10f), "the next level never appeared");
-        Host.Step();
+
+        // A level warmed during the win screen is shown at once and told again when its second
+        // preload ends, which brings the start overlay back; a player takes longer than that to start.
+        Host.RunSeconds(0.5f);
     }
 
     /// <summary>Solves the normal level being played (two columns) and moves on to the next level.</summary>
