@@ -139,9 +139,11 @@ public abstract class BaseBonusLevel : Component
             return 0;
         }
 
-        foreach (var child in o.Children)
+        // Indexed: the completion test asks every frame, and a foreach over the list would allocate.
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (!child.IsDestroyed)
+            if (!children[i].IsDestroyed)
             {
                 n++;
             }
@@ -158,11 +160,12 @@ public abstract class BaseBonusLevel : Component
             return null;
         }
 
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (!child.IsDestroyed)
+            if (!children[i].IsDestroyed)
             {
-                return child;
+                return children[i];
             }
         }
 

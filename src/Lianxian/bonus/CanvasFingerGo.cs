@@ -21,6 +21,10 @@ public sealed class CanvasFingerGo : Component
     /// <summary>Set while the finger is hidden: a slide that completes then starts no further slide.</summary>
     public bool stop;
 
+    // Made once: a finger left sliding for minutes makes no garbage.
+    private Action? afterLeg1;
+    private Action? afterLeg2;
+
     /// <summary>The scene's canvas finger: the first one activated.</summary>
     public static CanvasFingerGo? Of(Scene scene) => scene.Instances.Get<CanvasFingerGo>();
 
@@ -33,7 +37,7 @@ public sealed class CanvasFingerGo : Component
         DoMove1();
     }
 
-    public void DoMove1() => Scene.Tweens.Move(Owner, point2, SlideSeconds).OnComplete(() =>
+    public void DoMove1() => Scene.Tweens.Move(Owner, point2, SlideSeconds).OnComplete(afterLeg1 ??= () =>
     {
         if (!stop)
         {
@@ -41,7 +45,7 @@ public sealed class CanvasFingerGo : Component
         }
     });
 
-    public void DoMove2() => Scene.Tweens.Move(Owner, point1, SlideSeconds).OnComplete(() =>
+    public void DoMove2() => Scene.Tweens.Move(Owner, point1, SlideSeconds).OnComplete(afterLeg2 ??= () =>
     {
         if (!stop)
         {

@@ -64,7 +64,7 @@ public static class DragBonusBoards
         var board = ui.Stretch(panels, "bonusField1");
         foreach (var (name, x, colour) in new[] { ("P1", -260f, new Colour(0.9f, 0.97f, 0.86f)), ("P2", 260f, new Colour(0.87f, 0.93f, 1f)) })
         {
-            var box = ui.Rect(board, name, Centre, new Vector2(x, 250), new Vector2(440, 440));
+            var box = ui.Rect(board, name, Centre, new Vector2(x, 290), new Vector2(440, 440));
             ui.Panel(box, colour, radius: 40f, border: 6f, borderColour: WellBorder);
             var grid = box.AddComponent<GridLayoutGroup>();
             grid.CellSize = new Vector2(180, 180);
@@ -76,12 +76,12 @@ public static class DragBonusBoards
             slot.failedSprite = failed;
         }
 
-        var tray = ui.Rect(board, "ItemSlot", Centre, new Vector2(0, -250), new Vector2(240, 240));
+        var tray = ui.Rect(board, "ItemSlot", Centre, new Vector2(0, -190), new Vector2(240, 240));
         ui.Panel(tray, WellColour, radius: 120f, border: 6f, borderColour: UiBuilder.Accent);
-        ui.Label(ui.Rect(board, "Title1", Centre, new Vector2(-260, 525), new Vector2(440, 90)), "", 56f, BoardInk);
-        ui.Label(ui.Rect(board, "Title2", Centre, new Vector2(260, 525), new Vector2(440, 90)), "", 56f, BoardInk);
-        ui.Label(ui.Rect(board, "Heading", Centre, new Vector2(0, 680), new Vector2(1000, 100)), "把图片拖进它该去的盒子", 58f, BoardInk);
-        ui.Label(ui.Rect(board, "TrayHint", Centre, new Vector2(0, -425), new Vector2(900, 70)), "一张一张来", 44f, new Colour(0.55f, 0.47f, 0.42f));
+        ui.Label(ui.Rect(board, "Title1", Centre, new Vector2(-260, 565), new Vector2(440, 90)), "", 56f, BoardInk);
+        ui.Label(ui.Rect(board, "Title2", Centre, new Vector2(260, 565), new Vector2(440, 90)), "", 56f, BoardInk);
+        ui.Label(ui.Rect(board, "Heading", Centre, new Vector2(0, 700), new Vector2(1000, 100)), "把图片拖进它该去的盒子", 58f, BoardInk);
+        ui.Label(ui.Rect(board, "TrayHint", Centre, new Vector2(0, -350), new Vector2(900, 70)), "一张一张来", 44f, new Colour(0.55f, 0.47f, 0.42f));
         board.SetActive(false);
         return board;
     }
@@ -92,10 +92,10 @@ public static class DragBonusBoards
     /// </summary>
     private static void BuildRiddle(UiBuilder ui, SceneObject panels, MainManager main, Sprite failed)
     {
-        const float rowY = 330f;
+        const float rowY = 350f;
         const float answerX = 375f;
         var board = ui.Stretch(panels, "bonusField2");
-        ui.Label(ui.Rect(board, "Heading", Centre, new Vector2(0, 680), new Vector2(1000, 100)), "三个提示说的是什么？", 58f, BoardInk);
+        ui.Label(ui.Rect(board, "Heading", Centre, new Vector2(0, 700), new Vector2(1000, 100)), "三个提示说的是什么？", 58f, BoardInk);
         var clues = ui.Rect(board, "CluePanel", Centre, new Vector2(-125, rowY), new Vector2(760, 260));
         ui.Panel(clues, WellColour, radius: 36f, border: 6f, borderColour: WellBorder);
         var well = ui.Rect(board, "AnswerWell", Centre, new Vector2(answerX, rowY), new Vector2(240, 260));
@@ -127,7 +127,7 @@ public static class DragBonusBoards
         var names = new[] { "Smile1", "Smile2", "Smile3" };
         for (var j = 0; j < names.Length; j++)
         {
-            var at = new Vector2(-330 + (330 * j), -200);
+            var at = new Vector2(-330 + (330 * j), -150);
             ui.Panel(ui.Rect(cardWells, "Well" + (j + 1).ToString(CultureInfo.InvariantCulture), Centre, at, new Vector2(260, 260)), WellColour, radius: 36f, border: 6f, borderColour: WellBorder);
             var card = ui.Rect(places, names[j], Centre, at, new Vector2(220, 220));
             card.AddComponent<Image>().PreserveAspect = true;
@@ -135,7 +135,7 @@ public static class DragBonusBoards
             card.AddComponent<DragDrop>();
         }
 
-        ui.Label(ui.Rect(board, "CardHint", Centre, new Vector2(0, -395), new Vector2(900, 70)), "把答案拖到问号上", 44f, new Colour(0.55f, 0.47f, 0.42f));
+        ui.Label(ui.Rect(board, "CardHint", Centre, new Vector2(0, -325), new Vector2(900, 70)), "把答案拖到问号上", 44f, new Colour(0.55f, 0.47f, 0.42f));
         slotObject.SetActive(false);
         board.SetActive(false);
         main.bonusField2 = board;
@@ -147,18 +147,18 @@ public static class DragBonusBoards
     private static void BuildShadowBoard(UiBuilder ui, SceneObject panels, MainManager main, Sprite failed)
     {
         var board = ui.Stretch(panels, ShadowBoardName);
-        ui.Label(ui.Rect(board, "Title", Centre, new Vector2(0, 680), new Vector2(1000, 100)), "", 58f, BoardInk);
+        ui.Label(ui.Rect(board, "Title", Centre, new Vector2(0, 700), new Vector2(1000, 100)), "", 58f, BoardInk);
         var xs = new[] { -340f, 0f, 340f };
         for (var i = 0; i < 3; i++)
         {
-            var well = ui.Rect(board, "Well" + (i + 1).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(xs[i], 260), new Vector2(290, 290));
+            var well = ui.Rect(board, "Well" + (i + 1).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(xs[i], 300), new Vector2(290, 290));
             ui.Panel(well, WellColour, radius: 40f, border: 6f, borderColour: WellBorder);
         }
 
         var slots = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var slot = ui.Rect(board, "shadow" + (i + 1).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(xs[i], 260), new Vector2(240, 240));
+            var slot = ui.Rect(board, "shadow" + (i + 1).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(xs[i], 300), new Vector2(240, 240));
             slot.AddComponent<Image>().PreserveAspect = true;
             slot.AddComponent<ItemSlot>().failedSprite = failed;
             slot.SetActive(false);
@@ -168,7 +168,7 @@ public static class DragBonusBoards
         var holders = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var holder = ui.Rect(board, "dragDrop" + (i + 1).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(xs[i], -240), new Vector2(290, 290));
+            var holder = ui.Rect(board, "dragDrop" + (i + 1).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(xs[i], -170), new Vector2(290, 290));
             ui.Panel(ui.Stretch(holder, "Well"), new Colour(1f, 0.96f, 0.85f), radius: 40f, border: 6f, borderColour: UiBuilder.Accent).RaycastTarget = false;
             var picture = ui.Rect(holder, "Picture", Centre, Vector2.Zero, new Vector2(240, 240));
             picture.AddComponent<Image>().PreserveAspect = true;
@@ -177,7 +177,7 @@ public static class DragBonusBoards
             holders[i] = holder;
         }
 
-        ui.Label(ui.Rect(board, "Hint", Centre, new Vector2(0, -440), new Vector2(900, 70)), "拖动下面的图片", 44f, new Colour(0.55f, 0.47f, 0.42f));
+        ui.Label(ui.Rect(board, "Hint", Centre, new Vector2(0, -345), new Vector2(900, 70)), "拖动下面的图片", 44f, new Colour(0.55f, 0.47f, 0.42f));
         board.SetActive(false);
         (main.shadow1, main.shadow2, main.shadow3) = (slots[0], slots[1], slots[2]);
         (main.dragDrop1, main.dragDrop2, main.dragDrop3) = (holders[0], holders[1], holders[2]);
