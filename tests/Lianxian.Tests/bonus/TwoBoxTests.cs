@@ -109,6 +109,51 @@ public sealed class TwoBoxTests : IDisposable
         Assert.True(copy.IsDestroyed || copy.Parent is null);
     }
 
+    /// <summary>
+    /// Boxes that are not named "P1" and "P2" take any picture, so only the final check can catch a
+    /// picture in the wrong box: it fails the level, and the restart deals the same level afresh.
+    /// </summary>
+    [Fact]
+    public void A_box_holding_a_picture_of_the_other_kind_fails_the_level_and_the_restart_deals_it_again()
+    {
+        var game = new BonusGame(content, 0);
+        Assert.True(game.Host.RunUntil(() => game.Scene.FindIncludingHidden("bonusField1") is not null, 5f));
+        var board = game.Named("bonusField1");
+        board.GetChild(0).Name = "Box1";
+        board.GetChild(1).Name = "Box2";
+        game.Play();
+        var level = game.Level<BonusLevelManager1>();
+
+        // The first picture goes to the other kind's box, the rest fill up whatever room is left.
+        var first = Children(level.itemSlot!).Single();
+        game.Drag(first, first.Name[0] == 'f' ? level.place2! : level.place1!);
+        while (Children(level.itemSlot!).SingleOrDefault() is { } item)
+        {
+            var own = item.Name[0] == 'f' ? level.place1! : level.place2!;
+            game.Drag(item, Children(own).Count < 4 ? own : (own == level.place1 ? level.place2! : level.place1!));
+        }
+
+        Assert.True(level.end);
+        Assert.False(game.WinSaved);
+        Assert.True(game.Host.RunUntil(() => game.Scene.Find("restartButton") is not null, 3f), "the fail screen offers the restart");
+        game.Host.Tap("restartButton");
+        game.Host.Step(2);
+
+        Assert.Equal(new[] { "apple" }, Children(level.place1!).Select(BonusGame.PictureOf));
+        Assert.Equal(new[] { "carrot" }, Children(level.place2!).Select(BonusGame.PictureOf));
+        Assert.Single(Children(level.itemSlot!));
+        Assert.False(level.end);
+        Assert.Equal(6, level.perm!.Count);
+        game.Game.PressStart();
+        while (Children(level.itemSlot!).SingleOrDefault() is { } item)
+        {
+            game.Drag(item, item.Name[0] == 'f' ? level.place1! : level.place2!);
+        }
+
+        Assert.True(game.WinSaved);
+        game.AssertNoErrors();
+    }
+
     private static bool IsIn(SceneObject o, SceneObject root)
     {
         for (var p = o; p is not null; p = p.Parent)
