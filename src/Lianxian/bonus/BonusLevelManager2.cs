@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lianxian.Platform;
 
 namespace Lianxian.Bonus;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lianxian.Bonus;
 using Lianxian.Platform;
 
