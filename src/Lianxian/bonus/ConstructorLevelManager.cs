@@ -70,7 +70,6 @@ public sealed class ConstructorLevelManager : BaseBonusLevel
         set => RunState.Of(Scene).isFirst = value;
     }
 
-    private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
 
     public override void ManualInit(Action? succ, Action? fail)
     {

@@ -59,7 +59,6 @@ public sealed class MemoLevelManager : BaseBonusLevel
 
     private TimerHandle pendingCheck;
 
-    private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
 
     public override void ManualInit(Action? succ, Action? fail)
     {

@@ -171,8 +171,6 @@ public sealed partial class MainManager
         objFinish?.SetActive(false);
         winTV?.GetComponent<WinTV>()?.Hide();
 
-        // The play tip went with the result screen; the next level brings it back.
-        objTips?.SetActive(true);
         startPanel?.SetActive(true);
         Advance();
     }
@@ -225,7 +223,7 @@ public sealed partial class MainManager
 
         restartButton?.SetActive(false);
         objFinish?.SetActive(false);
-        objTips?.SetActive(true);
+        ShowTipFor(curLevelObj);
         startPanel?.SetActive(true);
         DoTapticLight();
         if (curLevelObj?.GetComponent<LevelManager>() is { } level)

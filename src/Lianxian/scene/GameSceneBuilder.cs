@@ -437,7 +437,8 @@ public sealed class GameSceneBuilder
 
         winTV.objPlanA = ui.Rect(tv, "objPlanA", Bottom, Vector2.Zero, new Vector2(10, 10));
         winTV.objPlanB = ui.Rect(tv, "objPlanB", Bottom, Vector2.Zero, new Vector2(10, 10));
-        var closeNext = ui.Rect(canvas, "btnCloseNextLevel", Bottom, new Vector2(0, 150), new Vector2(520, 90));
+        // Part of the win screen: its 4.5 s timer may fire after the screen has gone, and then it stays unseen.
+        var closeNext = ui.Rect(tv, "btnCloseNextLevel", Bottom, new Vector2(0, -480), new Vector2(520, 90));
         ui.Label(closeNext, "直接领取 1 颗星", 44f, Colour.White).RaycastTarget = true;
         closeNext.AddComponent<Button>().OnClick.AddListener(main.RewardNextLevel);
         closeNext.SetActive(false);
