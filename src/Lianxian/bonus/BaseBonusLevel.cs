@@ -69,6 +69,22 @@ public abstract class BaseBonusLevel : Component
         preload = Scene.Scheduler.StartWhileHidden(Owner, PreloadRoutine(sprites, paths, ++runs));
     }
 
+    /// <summary>
+    /// The picture of <paramref name="board"/> (a direct child tagged "Smile") pressed this frame, or
+    /// null: what the tapping kinds read each frame.
+    /// </summary>
+    protected SceneObject? PressedPictureOf(SceneObject? board)
+    {
+        var input = Puzzle.InputController.For(Scene);
+        if (board is null || !input.IsTouchOnScreen(TouchPhase.Began))
+        {
+            return null;
+        }
+
+        var hit = Scene.Physics.Raycast(Scene.Camera, input.GetPosition(-1));
+        return hit is not null && hit.Owner.Tag == "Smile" && hit.Owner.Parent == board ? hit.Owner : null;
+    }
+
     /// <summary>Starts the same level again after a failure; the base does nothing.</summary>
     public virtual void Restart()
     {
