@@ -325,7 +325,8 @@ public sealed class GameSceneBuilder
         var take = ui.Button(card, "btnTake", Bottom, new Vector2(0, 210), new Vector2(560, 150), "看视频进入", UiBuilder.Accent, () => { }, 56f);
         take.OnClick.RemoveAllListeners();
         take.OnClick.AddListener(() => main.TakeBonusLevel(take.Owner));
-        var noThanks = ui.Rect(card, "NoThanks", Bottom, new Vector2(0, 70), new Vector2(400, 80));
+        // The decline control is the panel's own child "NoThanks", laid over the card's foot.
+        var noThanks = ui.Rect(panel, "NoThanks", Centre, new Vector2(0, -310), new Vector2(400, 80));
         ui.Label(noThanks, "不了，谢谢", 44f, new Colour(0.5f, 0.47f, 0.45f)).RaycastTarget = true;
         noThanks.AddComponent<Button>().OnClick.AddListener(main.NoThanksBonusLevel);
         panel.SetActive(false);
