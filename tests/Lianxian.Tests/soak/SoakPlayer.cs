@@ -129,10 +129,23 @@ public sealed class SoakPlayer
 
     private void PlayLevel()
     {
+        if (game.Main.curLevelObj?.GetComponent<Lianxian.Bonus.BaseBonusLevel>() is not null && game.Main.IsStart())
+        {
+            PlayBonusLevel();
+            return;
+        }
+
         var level = game.Main.curLevelObj?.GetComponent<LevelManager>();
         if (level is null || level.ended || !game.Main.IsStart() || level.currentField is null)
         {
             game.Host.Step(5);
+            return;
+        }
+
+        if (random.Next(10) == 0)
+        {
+            // Now and then the player simply knows the answer: every pair joined right, so play moves on.
+            SolveLevel(level);
             return;
         }
 
@@ -147,6 +160,62 @@ public sealed class SoakPlayer
         else
         {
             game.Host.DragBetween(game.Host.ScreenPointOf(a), game.Host.ScreenPointOf(b), random.Next(2, 10));
+        }
+    }
+
+    /// <summary>A bonus level: a picture dragged onto some slot (right or wrong), or a tap on some piece of a board.</summary>
+    private void PlayBonusLevel()
+    {
+        var draggable = new List<SceneObject>();
+        var slots = new List<SceneObject>();
+        var pieces = new List<SceneObject>();
+        foreach (var root in game.Scene.Roots)
+        {
+            Collect(root);
+        }
+
+        void Collect(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (o.GetComponent<Lianxian.Bonus.DragDrop>() is { stoped: false })
+            {
+                draggable.Add(o);
+            }
+
+            if (o.GetComponent<Lianxian.Bonus.ItemSlot>() is not null)
+            {
+                slots.Add(o);
+            }
+
+            if (o.Tag == "Smile" && o.GetComponent<Collider2D>() is not null)
+            {
+                pieces.Add(o);
+            }
+
+            foreach (var c in o.Children)
+            {
+                Collect(c);
+            }
+        }
+
+        var host = game.Host;
+        if (draggable.Count > 0 && slots.Count > 0)
+        {
+            var from = draggable[random.Next(draggable.Count)];
+            var to = random.Next(5) == 0 ? draggable[random.Next(draggable.Count)] : slots[random.Next(slots.Count)];
+            host.DragBetween(host.ScreenPointOf(from), host.ScreenPointOf(to), random.Next(3, 10));
+        }
+        else if (pieces.Count > 0)
+        {
+            host.Tap(pieces[random.Next(pieces.Count)]);
+        }
+        else
+        {
+            host.Step(5);
         }
     }
 
@@ -179,6 +248,22 @@ public sealed class SoakPlayer
         return list;
     }
 
+    private void SolveLevel(LevelManager level)
+    {
+        var host = game.Host;
+        for (var r = 0; r < level.perm1.Count && !level.ended; r++)
+        {
+            var value = level.perm1[r];
+            var s = level.Item("s" + level.perm2.IndexOf(value));
+            host.DragBetween(host.ScreenPointOf(level.Item("f" + r)!), host.ScreenPointOf(s!), 4);
+            if (level.perm3.Count > 0 && !level.ended)
+            {
+                var t = level.Item("t" + level.perm3.IndexOf(value));
+                host.DragBetween(host.ScreenPointOf(s!), host.ScreenPointOf(t!), 4);
+            }
+        }
+    }
+
     private static SceneObject? Partner(LevelManager level, SceneObject item)
     {
         var row = item.Name[1] - '0';
@@ -197,6 +282,18 @@ public sealed class SoakPlayer
     {
         var host = game.Host;
         host.RunUntil(() => game.Main.curLevelObj is { ActiveSelf: true } && game.Scene.Find("StartPanel") is not null, 10f);
+
+        // A quiet moment has the clock running: no stand-in ad or exit dialog holding it.
+        for (var i = 0; i < 4 && game.Scene.Find("btnAdClose") is { } ad; i++)
+        {
+            host.Tap(ad);
+        }
+
+        if (game.Scene.FindIncludingHidden("ExitDialog")?.GetComponent<UIExit>() is { IsVisible: true })
+        {
+            host.Tap("btnExitCancel");
+        }
+
         host.RunSeconds(5f);
         var errors = game.Scene.Log.RecentLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
         if (errors.Count > 0)
