@@ -352,7 +352,8 @@ public sealed class GameSceneBuilder
         dark.SetActive(false);
         main.darkPanel = dark;
 
-        var finish = ui.Rect(canvas, "txtFinish", Centre, new Vector2(0, 560), new Vector2(900, 130));
+        // The caption belongs to the dimmed result screen and goes with it, so the next level does not show it.
+        var finish = ui.Rect(dark, "txtFinish", Centre, new Vector2(0, 560), new Vector2(900, 130));
         var finishText = ui.Label(finish, "", 84f, Colour.White);
         finishText.OutlineColour = new Colour(0.45f, 0.25f, 0.1f);
         main.txtFinish = finish;
@@ -434,7 +435,9 @@ public sealed class GameSceneBuilder
 
         winTV.objPlanA = ui.Rect(tv, "objPlanA", Bottom, Vector2.Zero, new Vector2(10, 10));
         winTV.objPlanB = ui.Rect(tv, "objPlanB", Bottom, Vector2.Zero, new Vector2(10, 10));
-        var closeNext = ui.Rect(canvas, "btnCloseNextLevel", Bottom, new Vector2(0, 150), new Vector2(520, 90));
+        // Part of the win screen: its 4.5 s timer may show it after the player has claimed, on the hidden
+        // screen. Placed 150 above the canvas's bottom edge, which lies 570 below the TV's.
+        var closeNext = ui.Rect(tv, "btnCloseNextLevel", Bottom, new Vector2(0, -570), new Vector2(520, 90));
         ui.Label(closeNext, "直接领取 1 颗星", 44f, Colour.White).RaycastTarget = true;
         closeNext.AddComponent<Button>().OnClick.AddListener(main.RewardNextLevel);
         closeNext.SetActive(false);
