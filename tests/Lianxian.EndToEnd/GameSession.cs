@@ -99,14 +99,18 @@ public sealed class GameSession : IDisposable
     /// Takes snapshots until <paramref name="done"/> holds for one, and returns it; fails after
     /// <paramref name="limit"/> (default <see cref="DefaultWait"/>) saying what it waited for.
     /// </summary>
-    public DumpedScene WaitUntil(string what, Func<DumpedScene, bool> done, TimeSpan? limit = null)
+    public DumpedScene WaitUntil(string what, Func<DumpedScene, bool> done, TimeSpan? limit = null) =>
+        WaitUntil(what, (dump, _) => done(dump), limit);
+
+    /// <summary>As <see cref="WaitUntil(string, Func{DumpedScene, bool}, TimeSpan?)"/>, for a condition that looks at the screenshot too.</summary>
+    public DumpedScene WaitUntil(string what, Func<DumpedScene, Screenshot, bool> done, TimeSpan? limit = null)
     {
         var wait = limit ?? DefaultWait;
         var deadline = DateTime.UtcNow + wait;
         while (true)
         {
             var (dump, shot) = TakeSnapshot();
-            if (done(dump))
+            if (done(dump, shot))
             {
                 evidence.Add(shot.Path);
                 return dump;
