@@ -170,6 +170,26 @@ public sealed class GameSession : IDisposable
     /// <summary>Presses and releases a key in the window (an X key name: "Escape", "F11").</summary>
     public void Key(string keyName) => Guard(() => xdotool.Key(Window, keyName));
 
+    /// <summary>Resizes the window through the X server, as a player dragging its border would.</summary>
+    public void ResizeWindow(int width, int height) => Guard(() => xdotool.Resize(Window, width, height));
+
+    public void MoveWindow(int x, int y) => Guard(() => xdotool.Move(Window, x, y));
+
+    /// <summary>The window's place and size as the X server has them (the game's own idea is in the dump).</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry()
+    {
+        var g = (0, 0, 0, 0);
+        Guard(() => g = xdotool.Geometry(Window));
+        return g;
+    }
+
+    public (int Width, int Height) ScreenSize()
+    {
+        var s = (0, 0);
+        Guard(() => s = xdotool.ScreenSize());
+        return s;
+    }
+
     /// <summary>Ends the game with SIGKILL: nothing of its shutdown runs.</summary>
     public void Kill() => process.Kill();
 

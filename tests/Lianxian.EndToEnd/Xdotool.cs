@@ -99,6 +99,19 @@ public sealed class Xdotool
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>The size of the screen the windows are on.</summary>
+    public (int Width, int Height) ScreenSize()
+    {
+        var (code, output, errors) = Tools.Run("xdotool", ["getdisplaygeometry"], environment);
+        var parts = output.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (code != 0 || parts.Length != 2)
+        {
+            throw new InvalidOperationException($"xdotool getdisplaygeometry failed ({code}): {errors}{output}");
+        }
+
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private void Run(params string[] args)
