@@ -72,7 +72,5 @@ public sealed class DumpedObject
         }
     }
 
-    internal JsonElement Element => element;
-
     public override string ToString() => Path;
 }

@@ -45,8 +45,6 @@ public sealed class GameSession : IDisposable
     /// <summary>The X id of the game's window.</summary>
     public string Window { get; private set; } = "";
 
-    public Xdotool Input => xdotool;
-
     public Evidence Evidence => evidence;
 
     /// <summary>What the test is doing now ("level 2: join wrongly"); failures name it.</summary>
@@ -220,12 +218,26 @@ public sealed class GameSession : IDisposable
     /// <summary>The failure of the current step, with the screenshots kept and the end of the log.</summary>
     public Exception Failure(string message)
     {
-        var log = process.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The snapshots' own lines say nothing about the game.
+        var log = process.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.Contains(" written to " + Folder, StringComparison.Ordinal))
+            .ToArray();
         var tail = string.Join('\n', log.Skip(Math.Max(0, log.Length - 15)));
         return evidence.Failure($"[{run}, {Step}] {message}\nthe game's log ends:\n{tail}");
     }
 
-    public void Dispose() => process.Dispose();
+    /// <summary>
+    /// Ends the game if it still runs and deletes this run's snapshots: a failure has copied the ones
+    /// it needs already. The data and config folders stay for a session started again on them.
+    /// </summary>
+    public void Dispose()
+    {
+        process.Dispose();
+        foreach (var file in Directory.EnumerateFiles(Folder, run + "-*"))
+        {
+            File.Delete(file);
+        }
+    }
 
     /// <summary>The run's own name in its folder ("run1", "run2", ...), so a restart's snapshots do not overwrite the last run's.</summary>
     private static string ClaimRunName(string folder)

@@ -37,14 +37,10 @@ public sealed partial class LevelOnScreen
 
     public bool HasThreeColumns => Record.StrEmojies3.Count > 0;
 
-    public IEnumerable<DumpedObject> Items => items.Values;
-
     /// <summary>Whether the snapshot shows a normal level with every picture on its item.</summary>
     public static bool IsReady(DumpedScene dump) =>
         dump.All.Any(o => o.Active && o.Path.StartsWith("LEVELS/", StringComparison.Ordinal) && LevelName().IsMatch(o.Name)) &&
         dump.FieldItems.Count >= 4 && dump.FieldItems.All(i => i.Sprites.Count > 0);
-
-    public DumpedObject Item(string name) => items.TryGetValue(name, out var o) ? o : throw new InvalidOperationException($"level {Number} has no item \"{name}\"");
 
     /// <summary>The group of the picture an item shows: its position in its column's key list.</summary>
     public int GroupOf(DumpedObject item)

@@ -28,8 +28,8 @@ public sealed class Player
     /// <summary>The star count the top bar shows, or null when it does not show.</summary>
     public static string? Stars(DumpedScene dump) => dump.Active("StarCount")?.Child("Text")?.Text;
 
-    /// <summary>Whether the result screen shows <paramref name="verdict"/> ("通关成功" or "通关失败").</summary>
-    public static bool ShowsVerdict(DumpedScene dump, string verdict) => dump.Shows("darkPanel") && dump.CaptionOf("txtFinish") == verdict;
+    /// <summary>Whether the result screen shows <paramref name="verdict"/> ("通关成功" or "通关失败"); its caption shows only with the screen.</summary>
+    public static bool ShowsVerdict(DumpedScene dump, string verdict) => dump.CaptionOf("txtFinish") == verdict;
 
     /// <summary>Waits until level <paramref name="number"/> is laid out under the start overlay, every picture on.</summary>
     public LevelOnScreen WaitForLevel(int number)
@@ -50,11 +50,33 @@ public sealed class Player
         Game.WaitUntilGone("StartPanel");
     }
 
-    /// <summary>The level as the last snapshot shows it.</summary>
-    public LevelOnScreen Level() => Read(Game.Latest);
+    /// <summary>Joins two items with a drag from the first to the second, and waits for their line.</summary>
+    public void Join(DumpedObject a, DumpedObject b)
+    {
+        Game.Drag(a, b);
+        Game.WaitUntil($"the drag from {a.Name} to {b.Name} to draw their line", d => JoinedPairs(d).Contains(Pair(a.Name, b.Name)));
+    }
 
-    /// <summary>Joins two items with a drag from the first to the second.</summary>
-    public void Join(DumpedObject a, DumpedObject b) => Game.Drag(a, b);
+    /// <summary>The pairs the join lines of a snapshot run between, each as "f0-s2" (names in order).</summary>
+    public static IReadOnlySet<string> JoinedPairs(DumpedScene dump)
+    {
+        var items = dump.FieldItems.Where(i => i.Rect is not null).ToList();
+        string Nearest((double X, double Y) p) => items.OrderBy(i => Math.Pow(i.Rect!.Value.CenterX - p.X, 2) + Math.Pow(i.Rect!.Value.CenterY - p.Y, 2)).First().Name;
+        var pairs = new HashSet<string>(StringComparer.Ordinal);
+        if (items.Count == 0)
+        {
+            return pairs;
+        }
+
+        foreach (var line in dump.All.Where(o => o.Active && o.Name == "JoinLine").Select(o => o.Line).OfType<DumpedLine>())
+        {
+            pairs.Add(Pair(Nearest(line.Start), Nearest(line.End)));
+        }
+
+        return pairs;
+    }
+
+    private static string Pair(string a, string b) => string.CompareOrdinal(a, b) < 0 ? a + "-" + b : b + "-" + a;
 
     /// <summary>Joins every pair of the level on screen rightly.</summary>
     public void Solve()

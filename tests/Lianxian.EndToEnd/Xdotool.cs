@@ -11,7 +11,14 @@ namespace Lianxian.EndToEnd;
 public sealed class Xdotool
 {
     /// <summary>Pause around a press or release: more than two frames of 1/60 s.</summary>
-    public static readonly TimeSpan EdgePause = TimeSpan.FromMilliseconds(50);
+    public static readonly TimeSpan EdgePause = TimeSpan.FromMilliseconds(60);
+
+    /// <summary>
+    /// The rest at a drag's end before the release. A frame takes the moves queued before a release
+    /// together with it, so the game must run a frame in between to see the pointer held over the
+    /// target; this leaves room for several even when the machine is busy.
+    /// </summary>
+    public static readonly TimeSpan HoldPause = TimeSpan.FromMilliseconds(150);
 
     /// <summary>Pause between the moves of a drag: about two frames.</summary>
     public static readonly TimeSpan MovePause = TimeSpan.FromMilliseconds(30);
@@ -68,7 +75,7 @@ public sealed class Xdotool
             Thread.Sleep(MovePause);
         }
 
-        Thread.Sleep(EdgePause);
+        Thread.Sleep(HoldPause);
         Run("mouseup", "1");
         Thread.Sleep(EdgePause);
     }
