@@ -49,7 +49,10 @@ public sealed class PlayThroughJourneyTests
         player.WaitForVerdict(Player.Won);
         player.CloseInterstitial("level_win");
 
-        // The plain claim: the close control comes 4.5 s after the win screen and pays one star without a video.
+        // The plain claim: the close control comes 4.5 s after the win screen, well after the next
+        // button, and pays one star without a video.
+        game.WaitFor("nextButton");
+        game.Check(!game.Latest.Shows("btnCloseNextLevel"), "the close control shows as soon as the next button");
         player.ClaimPlain();
         player.WaitForTopBar(3, 4);
 
