@@ -11,4 +11,12 @@ public readonly record struct DumpRect(double X, double Y, double Width, double 
 
     /// <summary>The rectangle shrunk by <paramref name="margin"/> pixels on every side.</summary>
     public DumpRect Inset(double margin) => new(X + margin, Y + margin, Width - (2 * margin), Height - (2 * margin));
+
+    public bool Contains(double x, double y) => x >= X && y >= Y && x <= X + Width && y <= Y + Height;
+
+    /// <summary>Whether the rectangle lies within <paramref name="outer"/>, allowing a pixel of rounding.</summary>
+    public bool IsInside(DumpRect outer) =>
+        X >= outer.X - 1 && Y >= outer.Y - 1 && X + Width <= outer.X + outer.Width + 1 && Y + Height <= outer.Y + outer.Height + 1;
+
+    public override string ToString() => $"({X:0.#}, {Y:0.#}, {Width:0.#} x {Height:0.#})";
 }

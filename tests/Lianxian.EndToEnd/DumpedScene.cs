@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Lianxian.EndToEnd;
 
-/// <summary>A scene dump the game wrote at the end of a run, with lookups by object name.</summary>
+/// <summary>A scene dump the game wrote (at the end of a run or on F12), with lookups by object name.</summary>
 public sealed class DumpedScene
 {
     private readonly JsonElement root;
@@ -53,7 +53,43 @@ public sealed class DumpedScene
         return (P("start"), P("end"), l.GetProperty("width").GetDouble());
     }
 
-    private static DumpRect RectOf(JsonElement r) =>
+    /// <summary>Every object, hidden ones included, depth first.</summary>
+    public IEnumerable<DumpedObject> All
+    {
+        get
+        {
+            foreach (var o in root.GetProperty("roots").EnumerateArray())
+            {
+                var top = new DumpedObject(o);
+                yield return top;
+                foreach (var below in top.Descendants())
+                {
+                    yield return below;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The first object the player can see with this name, or with a path ending in it when it holds a
+    /// '/' ("level_win/btnAdClose"); null when none shows.
+    /// </summary>
+    public DumpedObject? Active(string nameOrPath)
+    {
+        var byPath = nameOrPath.Contains('/');
+        return All.FirstOrDefault(o => o.Active && (byPath ? o.Path == nameOrPath || o.Path.EndsWith("/" + nameOrPath, StringComparison.Ordinal) : o.Name == nameOrPath));
+    }
+
+    /// <summary>Whether an object of that name (or path end) shows.</summary>
+    public bool Shows(string nameOrPath) => Active(nameOrPath) is not null;
+
+    /// <summary>The caption of the showing object (its text or its first descendant's), or null.</summary>
+    public string? CaptionOf(string nameOrPath) => Active(nameOrPath)?.Caption;
+
+    /// <summary>The pictures of the level being played: the showing objects tagged "Smile".</summary>
+    public IReadOnlyList<DumpedObject> FieldItems => All.Where(o => o.Active && o.Tag == "Smile").ToList();
+
+    internal static DumpRect RectOf(JsonElement r) =>
         new(r.GetProperty("x").GetDouble(), r.GetProperty("y").GetDouble(), r.GetProperty("width").GetDouble(), r.GetProperty("height").GetDouble());
 
     private static JsonElement? FindIn(JsonElement o, string name)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Lianxian.EndToEnd;
 
 /// <summary>
@@ -14,7 +16,13 @@ public sealed class Evidence
         this.test = test;
     }
 
-    public void Add(string screenshot) => shots.Add(screenshot);
+    public void Add(string screenshot)
+    {
+        if (!shots.Contains(screenshot))
+        {
+            shots.Add(screenshot);
+        }
+    }
 
     public void Check(bool condition, string message)
     {
@@ -24,7 +32,11 @@ public sealed class Evidence
         }
     }
 
-    public void Fail(string message)
+    [DoesNotReturn]
+    public void Fail(string message) => throw Failure(message);
+
+    /// <summary>Keeps the screenshots and gives the failure to throw, for callers that must end with a throw.</summary>
+    public Exception Failure(string message)
     {
         Directory.CreateDirectory(RepoPaths.Shots);
         var kept = new List<string>();
@@ -35,6 +47,6 @@ public sealed class Evidence
             kept.Add(target);
         }
 
-        Assert.Fail(kept.Count == 0 ? message : $"{message}\nscreenshots: {string.Join(", ", kept)}");
+        return new Xunit.Sdk.XunitException(kept.Count == 0 ? message : $"{message}\nscreenshots: {string.Join(", ", kept)}");
     }
 }

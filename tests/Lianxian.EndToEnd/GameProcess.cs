@@ -52,10 +52,16 @@ public sealed class GameProcess : IDisposable
         return any ?? throw new FileNotFoundException($"Lianxian.Desktop.dll is not built under {bin}");
     }
 
-    /// <summary>Starts the binary with <paramref name="args"/> plus <c>--data-dir</c> on <paramref name="display"/>.</summary>
-    public static GameProcess Start(string? display, params string[] args)
+    /// <summary>Starts the binary with <paramref name="args"/> plus <c>--data-dir</c> on <paramref name="display"/>, in a fresh folder: a first install.</summary>
+    public static GameProcess Start(string? display, params string[] args) => StartIn(NewFolder(), display, args);
+
+    /// <summary>
+    /// Starts the binary in <paramref name="folder"/>, a run folder made by an earlier <see cref="Start"/>
+    /// (or <see cref="NewFolder"/>): the saved progress and the remembered settings there are the
+    /// player's from the last run, as when the game is launched again.
+    /// </summary>
+    public static GameProcess StartIn(string folder, string? display, params string[] args)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "lianxian-e2e-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(folder);
         var info = new ProcessStartInfo("dotnet")
         {
@@ -91,6 +97,30 @@ public sealed class GameProcess : IDisposable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return game;
+    }
+
+    /// <summary>A fresh, empty run folder under the system's temporary folder.</summary>
+    public static string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lianxian-e2e-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>
+    /// Ends the game with SIGKILL, as a crash or a killed task would: no shutdown code runs, so only
+    /// what the game had already written survives. Returns once the process is gone.
+    /// </summary>
+    public void Kill()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+        }
+
+        process.WaitForExit();
     }
 
     /// <summary>Polls until the process shows a window; its X window id. Fails when the process ends first.</summary>

@@ -67,8 +67,10 @@ public sealed class FieldSetBuilder
         var picture = item.AddComponent<SpriteRenderer>();
         picture.OrderInLayer = 3;
         picture.Size = new Vector2(PictureSize, PictureSize);
+        // The pointer hits what the player sees, the card: a diagonal drag passing a neighbour's corner
+        // must not join it.
         var box = item.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(RingSize, RingSize);
+        box.Size = new Vector2(CardSize, CardSize);
 
         // Child 0 is the highlight frame, shown while the item is selected or joined.
         var frame = scene.Create("Frame", item);

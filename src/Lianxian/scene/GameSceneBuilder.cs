@@ -195,8 +195,7 @@ public sealed class GameSceneBuilder
         var renderer = finger.AddComponent<SpriteRenderer>();
         renderer.SortingLayer = SortingLayers.OnTop;
         renderer.OrderInLayer = 20;
-        // Large enough that the tapping pulse (0.4 to 0.7 times) still reads as a finger.
-        renderer.Size = new Vector2(1.5f, 1.5f);
+        renderer.Size = new Vector2(1f, 1f);
         finger.AddComponent<FingerGo>();
         var loader = ResLoader.Get(scene);
         loader.LoadAssetAsync(InterfacePictures.Finger, s =>

@@ -1,0 +1,309 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
+namespace Lianxian.EndToEnd;
+
+/// <summary>
+/// The game running in its window, driven as a player would drive it: real clicks, drags and keys
+/// through the X server, and looks inside through F12, which makes the game write a numbered scene
+/// dump and screenshot of that moment. A failed check keeps the screenshots taken (see
+/// <see cref="Evidence"/>) and names the <see cref="Step"/> it failed in, with the end of the game's log.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public static readonly TimeSpan WindowLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long one F12 snapshot may take to appear; a generous safety net, not a measure.</summary>
+    public static readonly TimeSpan SnapshotLimit = TimeSpan.FromSeconds(20);
+
+    /// <summary>The usual limit of <see cref="WaitUntil"/>: far above anything the game takes.</summary>
+    public static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(30);
+
+    private static readonly TimeSpan PollPause = TimeSpan.FromMilliseconds(100);
+
+    private readonly GameProcess process;
+    private readonly Xdotool xdotool;
+    private readonly Evidence evidence;
+    private readonly string run;
+    private int snapshots;
+    private DumpedScene? latest;
+    private Screenshot? latestShot;
+
+    private GameSession(GameProcess process, Xdotool xdotool, Evidence evidence, string run)
+    {
+        this.process = process;
+        this.xdotool = xdotool;
+        this.evidence = evidence;
+        this.run = run;
+    }
+
+    /// <summary>The run folder: the game's data and config folders, and the snapshots.</summary>
+    public string Folder => process.Folder;
+
+    public GameProcess Process => process;
+
+    /// <summary>The X id of the game's window.</summary>
+    public string Window { get; private set; } = "";
+
+    public Evidence Evidence => evidence;
+
+    /// <summary>What the test is doing now ("level 2: join wrongly"); failures name it.</summary>
+    public string Step { get; set; } = "start-up";
+
+    /// <summary>The scene of the last snapshot.</summary>
+    public DumpedScene Latest => latest ?? throw Failure("no snapshot has been taken yet");
+
+    /// <summary>The screenshot of the last snapshot.</summary>
+    public Screenshot LatestShot => latestShot ?? throw Failure("no snapshot has been taken yet");
+
+    /// <summary>
+    /// Starts the game (540 x 960 unless told) and waits for its window; skips the test when there is
+    /// no display or no xdotool. With <see cref="GameSessionOptions.Folder"/> it starts again on an
+    /// earlier session's progress and settings.
+    /// </summary>
+    public static GameSession Start(XvfbSession display, Evidence evidence, GameSessionOptions? options = null)
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        Skip.If(display.XdotoolMissing is not null, display.XdotoolMissing);
+        options ??= new GameSessionOptions();
+        var folder = options.Folder ?? GameProcess.NewFolder();
+        var run = ClaimRunName(folder);
+        var args = options.Arguments().Concat(["--dump-scene", Path.Combine(folder, run + ".json"), "--screenshot", Path.Combine(folder, run + ".png")]).ToArray();
+        File.WriteAllText(Path.Combine(folder, run + ".args"), string.Join(' ', args));
+        var input = new Xdotool(display.Display!);
+        var session = new GameSession(GameProcess.StartIn(folder, display.Display, args), input, evidence, run);
+        try
+        {
+            session.Window = session.process.WaitForWindow(input, WindowLimit);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            session.Dispose();
+            throw evidence.Failure($"{run}: {e.Message}");
+        }
+
+        return session;
+    }
+
+    /// <summary>Presses F12 and loads the numbered dump and screenshot the game writes; kept as evidence.</summary>
+    public DumpedScene Snapshot()
+    {
+        var (dump, shot) = TakeSnapshot();
+        evidence.Add(shot.Path);
+        return dump;
+    }
+
+    /// <summary>
+    /// Takes snapshots until <paramref name="done"/> holds for one, and returns it; fails after
+    /// <paramref name="limit"/> (default <see cref="DefaultWait"/>) saying what it waited for.
+    /// </summary>
+    public DumpedScene WaitUntil(string what, Func<DumpedScene, bool> done, TimeSpan? limit = null) =>
+        WaitUntil(what, (dump, _) => done(dump), limit);
+
+    /// <summary>As <see cref="WaitUntil(string, Func{DumpedScene, bool}, TimeSpan?)"/>, for a condition that looks at the screenshot too.</summary>
+    public DumpedScene WaitUntil(string what, Func<DumpedScene, Screenshot, bool> done, TimeSpan? limit = null)
+    {
+        var wait = limit ?? DefaultWait;
+        var deadline = DateTime.UtcNow + wait;
+        while (true)
+        {
+            var (dump, shot) = TakeSnapshot();
+            if (done(dump, shot))
+            {
+                evidence.Add(shot.Path);
+                return dump;
+            }
+
+            if (DateTime.UtcNow > deadline)
+            {
+                evidence.Add(shot.Path);
+                throw Failure($"waited {wait.TotalSeconds:0} s for {what}; the last snapshot shows {Describe(dump)}");
+            }
+
+            // Only the snapshot that answered is worth keeping.
+            File.Delete(shot.Path);
+            File.Delete(Path.ChangeExtension(shot.Path, ".json"));
+            Thread.Sleep(PollPause);
+        }
+    }
+
+    /// <summary>Waits until an object of that name (or path end) shows; the object.</summary>
+    public DumpedObject WaitFor(string nameOrPath, TimeSpan? limit = null) =>
+        WaitUntil($"\"{nameOrPath}\" to show", d => d.Shows(nameOrPath), limit).Active(nameOrPath)!;
+
+    /// <summary>Waits until the showing object's caption reads <paramref name="caption"/>.</summary>
+    public DumpedScene WaitForCaption(string nameOrPath, string caption, TimeSpan? limit = null) =>
+        WaitUntil($"\"{nameOrPath}\" to read \"{caption}\"", d => d.CaptionOf(nameOrPath) == caption, limit);
+
+    /// <summary>Waits until nothing of that name (or path end) shows.</summary>
+    public DumpedScene WaitUntilGone(string nameOrPath, TimeSpan? limit = null) =>
+        WaitUntil($"\"{nameOrPath}\" to go", d => !d.Shows(nameOrPath), limit);
+
+    /// <summary>A real click on the centre of the object as the last snapshot shows it.</summary>
+    public void Click(string nameOrPath)
+    {
+        var r = RectOf(nameOrPath);
+        ClickAt(r.CenterX, r.CenterY);
+    }
+
+    public void Click(DumpedObject o)
+    {
+        var r = o.Rect ?? throw Failure($"\"{o.Path}\" has no rectangle to click");
+        ClickAt(r.CenterX, r.CenterY);
+    }
+
+    /// <summary>A real click at a point of the window, in window pixels.</summary>
+    public void ClickAt(int x, int y) => Guard(() => xdotool.PressAndRelease(Window, x, y));
+
+    /// <summary>A real drag from the centre of one object to the centre of another, as the last snapshot shows them.</summary>
+    public void Drag(string from, string to) => Drag(RectOf(from), RectOf(to));
+
+    public void Drag(DumpedObject from, DumpedObject to) =>
+        Drag(from.Rect ?? throw Failure($"\"{from.Path}\" has no rectangle"), to.Rect ?? throw Failure($"\"{to.Path}\" has no rectangle"));
+
+    public void Drag(DumpRect from, DumpRect to) => Drag((from.CenterX, from.CenterY), (to.CenterX, to.CenterY));
+
+    public void Drag((int X, int Y) from, (int X, int Y) to) => Guard(() => xdotool.Drag(Window, from, to));
+
+    /// <summary>Presses and releases a key in the window (an X key name: "Escape", "F11").</summary>
+    public void Key(string keyName) => Guard(() => xdotool.Key(Window, keyName));
+
+    /// <summary>Resizes the window through the X server, as a player dragging its border would.</summary>
+    public void ResizeWindow(int width, int height) => Guard(() => xdotool.Resize(Window, width, height));
+
+    public void MoveWindow(int x, int y) => Guard(() => xdotool.Move(Window, x, y));
+
+    /// <summary>The window's place and size as the X server has them (the game's own idea is in the dump).</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry()
+    {
+        var g = (0, 0, 0, 0);
+        Guard(() => g = xdotool.Geometry(Window));
+        return g;
+    }
+
+    public (int Width, int Height) ScreenSize()
+    {
+        var s = (0, 0);
+        Guard(() => s = xdotool.ScreenSize());
+        return s;
+    }
+
+    /// <summary>Ends the game with SIGKILL: nothing of its shutdown runs.</summary>
+    public void Kill() => process.Kill();
+
+    /// <summary>Waits for the game to end by itself; its exit code.</summary>
+    public int WaitForExit(TimeSpan limit)
+    {
+        try
+        {
+            return process.WaitForExit(limit);
+        }
+        catch (TimeoutException e)
+        {
+            throw Failure(e.Message);
+        }
+    }
+
+    public void Check(bool condition, string message)
+    {
+        if (!condition)
+        {
+            Fail(message);
+        }
+    }
+
+    [DoesNotReturn]
+    public void Fail(string message) => throw Failure(message);
+
+    /// <summary>The failure of the current step, with the screenshots kept and the end of the log.</summary>
+    public Exception Failure(string message)
+    {
+        // The snapshots' own lines say nothing about the game.
+        var log = process.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.Contains(" written to " + Folder, StringComparison.Ordinal))
+            .ToArray();
+        var tail = string.Join('\n', log.Skip(Math.Max(0, log.Length - 15)));
+        return evidence.Failure($"[{run}, {Step}] {message}\nthe game's log ends:\n{tail}");
+    }
+
+    /// <summary>
+    /// Ends the game if it still runs and deletes this run's snapshots: a failure has copied the ones
+    /// it needs already. The data and config folders stay for a session started again on them.
+    /// </summary>
+    public void Dispose()
+    {
+        process.Dispose();
+        foreach (var file in Directory.EnumerateFiles(Folder, run + "-*"))
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>The run's own name in its folder ("run1", "run2", ...), so a restart's snapshots do not overwrite the last run's.</summary>
+    private static string ClaimRunName(string folder)
+    {
+        for (var n = 1; ; n++)
+        {
+            var name = "run" + n.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists(Path.Combine(folder, name + ".args")))
+            {
+                return name;
+            }
+        }
+    }
+
+    private (DumpedScene Dump, Screenshot Shot) TakeSnapshot()
+    {
+        var n = (++snapshots).ToString(CultureInfo.InvariantCulture);
+        var dumpPath = Path.Combine(Folder, $"{run}-{n}.json");
+        var shotPath = Path.Combine(Folder, $"{run}-{n}.png");
+        Key("F12");
+
+        // The game logs each file once it is complete; the screenshot comes after the dump.
+        var written = $"screenshot written to {shotPath}";
+        var deadline = DateTime.UtcNow + SnapshotLimit;
+        while (!process.Output.Contains(written, StringComparison.Ordinal))
+        {
+            if (process.HasExited)
+            {
+                throw Failure($"the game ended (exit code {process.WaitForExit(TimeSpan.FromSeconds(5))}) while snapshot {n} was awaited");
+            }
+
+            if (DateTime.UtcNow > deadline)
+            {
+                throw Failure($"F12 gave no snapshot {n} within {SnapshotLimit.TotalSeconds:0} s");
+            }
+
+            Thread.Sleep(20);
+        }
+
+        latest = DumpedScene.Load(dumpPath);
+        latestShot = Screenshot.Load(shotPath);
+        return (latest, latestShot);
+    }
+
+    private DumpRect RectOf(string nameOrPath)
+    {
+        var o = Latest.Active(nameOrPath) ?? throw Failure($"\"{nameOrPath}\" is not showing in the last snapshot, which shows {Describe(Latest)}");
+        return o.Rect ?? throw Failure($"\"{nameOrPath}\" has no rectangle in the last snapshot");
+    }
+
+    private void Guard(Action act)
+    {
+        try
+        {
+            act();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw Failure(e.Message);
+        }
+    }
+
+    /// <summary>A short account of a snapshot for failure messages: the level label, the verdict and the texts on screen.</summary>
+    private static string Describe(DumpedScene d)
+    {
+        var texts = d.All.Where(o => o.Active && !string.IsNullOrWhiteSpace(o.Text)).Select(o => $"{o.Name} \"{o.Text}\"").Take(30);
+        return $"frame {d.Frame}, window {d.WindowWidth} x {d.WindowHeight}; texts: {string.Join(", ", texts)}";
+    }
+}

@@ -1,0 +1,44 @@
+namespace Lianxian.EndToEnd;
+
+/// <summary>How a <see cref="GameSession"/> starts the game.</summary>
+public sealed record GameSessionOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>The advertisement mode ("simulated"); null for the game's default, where no advertisement shows.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>The levels' shuffle seed, so a failing run can be played again the same way; null for a random one.</summary>
+    public int? Seed { get; init; }
+
+    public string? Channel { get; init; }
+
+    /// <summary>The run folder of an earlier session to start in again (same progress and settings); null for a fresh install.</summary>
+    public string? Folder { get; init; }
+
+    /// <summary>The command line these options give, without the data folder and the snapshot paths.</summary>
+    public IReadOnlyList<string> Arguments()
+    {
+        var args = new List<string> { "--width", Number(Width), "--height", Number(Height) };
+        if (Ads is not null)
+        {
+            args.AddRange(["--ads", Ads]);
+        }
+
+        if (Seed is { } seed)
+        {
+            args.AddRange(["--seed", Number(seed)]);
+        }
+
+        if (Channel is not null)
+        {
+            args.AddRange(["--channel", Channel]);
+        }
+
+        return args;
+    }
+
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
