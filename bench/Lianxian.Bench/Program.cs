@@ -1,6 +1,29 @@
+using System.Globalization;
+
 namespace Lianxian.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>The bench binary started as the start-up baseline.</summary>
+    public const string BareWindowCommand = "bare-window";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == BareWindowCommand)
+        {
+            using var window = new BareWindow(IntAfter(args, "--width", 540), IntAfter(args, "--height", 960));
+            window.Run();
+            return 0;
+        }
+
+        var report = new Report();
+        new StartupBenchmark(IntAfter(args, "--cycles", 10)).Run(report);
+        return 0;
+    }
+
+    private static int IntAfter(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
 }

@@ -36,6 +36,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private bool snapshotWanted;
     private int snapshots;
     private bool applyingSize;
+    private bool firstFrameMarked;
     private Point windowedSize;
     private MouseState lastMouse;
     private KeyboardState lastKeys;
@@ -157,6 +158,35 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
         if (finishing)
         {
+            WriteOutputs();
+            Exit();
+        }
+    }
+
+    /// <summary>
+    /// With <c>--startup-marks</c>: once the frame is presented, says so for the first frame and for
+    /// the first frame that shows a level, and ends the run after the latter.
+    /// </summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!options.StartupMarks || finishing)
+        {
+            return;
+        }
+
+        if (!firstFrameMarked)
+        {
+            firstFrameMarked = true;
+            Console.Out.WriteLine(StartupMarks.FirstFrame);
+            Console.Out.Flush();
+        }
+
+        if (Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true })
+        {
+            Console.Out.WriteLine(StartupMarks.LevelShown);
+            Console.Out.Flush();
+            finishing = true;
             WriteOutputs();
             Exit();
         }
