@@ -17,7 +17,14 @@ public static class Program
         }
 
         var report = new Report();
-        new StartupBenchmark(IntAfter(args, "--cycles", 10)).Run(report);
+        var cycles = IntAfter(args, "--cycles", 10);
+        new StartupBenchmark(cycles, BenchPaths.DesktopBinary(), BenchPaths.BenchBinary(), "Release build").Run(report);
+        if (args.Contains("--ready-to-run"))
+        {
+            var desktop = ReadyToRunBuild.Publish("src/Lianxian.Desktop/Lianxian.Desktop.csproj", "Lianxian.Desktop");
+            var bench = ReadyToRunBuild.Publish("bench/Lianxian.Bench/Lianxian.Bench.csproj", "Lianxian.Bench");
+            new StartupBenchmark(cycles, desktop, bench, "ReadyToRun publish").Run(report);
+        }
         return 0;
     }
 

@@ -18,16 +18,23 @@ public sealed class StartupBenchmark
     public const int Height = 960;
 
     private readonly int cycles;
+    private readonly string desktop;
+    private readonly string bench;
+    private readonly string build;
 
-    public StartupBenchmark(int cycles)
+    /// <param name="desktop">The desktop binary.</param>
+    /// <param name="bench">A benchmark binary built the same way, for the bare window.</param>
+    /// <param name="build">How both were built, for the report.</param>
+    public StartupBenchmark(int cycles, string desktop, string bench, string build)
     {
         this.cycles = cycles;
+        this.desktop = desktop;
+        this.bench = bench;
+        this.build = build;
     }
 
     public void Run(Report report)
     {
-        var desktop = BenchPaths.DesktopBinary();
-        var bench = BenchPaths.BenchBinary();
         var size = new[] { "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture) };
         string[] marks = [.. size, "--startup-marks", "--data-dir", "{folder}/data"];
         string[] oneFrame = [.. size, "--frames", "1", "--data-dir", "{folder}/data"];
@@ -66,7 +73,7 @@ public sealed class StartupBenchmark
             exitRatio.Add(c.ExitMs / b.ExitMs);
         }
 
-        report.Section($"Start-up: {cycles} alternating cycles after one warm-up, window {Width} x {Height}");
+        report.Section($"Start-up, {build}: {cycles} alternating cycles after one warm-up, window {Width} x {Height}");
         report.Header("figure", "median", "min", "max");
         report.Times("bare window: first frame presented", bareFirst);
         report.Times("desktop: first frame presented", gameFirst);

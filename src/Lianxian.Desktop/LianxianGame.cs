@@ -21,14 +21,15 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     };
 
     private readonly GraphicsDeviceManager graphics;
-    private readonly Scene scene;
+    private readonly Task<LoadedGame> loading;
     private readonly DesktopOptions options;
-    private readonly string fontPath;
     private readonly Log log;
     private readonly InputQueue input = new();
     private readonly DrawListBuilder builder = new();
     private readonly DrawList drawList = new();
     private readonly bool watching;
+    // Taken over from the loading thread in LoadContent, before the first frame.
+    private Scene scene = null!;
     private FrameRenderer? renderer;
     private int framesRun;
     private bool finishing;
@@ -41,12 +42,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private MouseState lastMouse;
     private KeyboardState lastKeys;
 
+    /// <param name="loading">The scene, store and font being made on another thread; taken over before the first frame.</param>
     /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
-    public LianxianGame(Scene scene, DesktopOptions options, Point? requestedSize, bool fitToDisplay, string fontPath, Log log)
+    public LianxianGame(Task<LoadedGame> loading, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log)
     {
-        this.scene = scene;
+        this.loading = loading;
         this.options = options;
-        this.fontPath = fontPath;
         this.log = log;
 
         var displayHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
@@ -88,7 +89,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        renderer = new FrameRenderer(GraphicsDevice, File.ReadAllBytes(fontPath));
+        var loaded = loading.GetAwaiter().GetResult();
+        scene = loaded.Scene;
+        renderer = new FrameRenderer(GraphicsDevice, loaded.Text);
         log.Info($"window {StartSize.X} x {StartSize.Y}, game view {GameView().Width} x {GameView().Height}");
     }
 
@@ -211,7 +214,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// <summary>The screenshot and the scene dump asked for, once, at the end of the run.</summary>
     private void WriteOutputs()
     {
-        if (outputsWritten)
+        // A window that failed before its content was loaded has no scene to write.
+        if (outputsWritten || scene is null)
         {
             return;
         }

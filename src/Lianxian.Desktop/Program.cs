@@ -45,31 +45,8 @@ public static class Program
         var settingsPath = Path.Combine(DataFolders.DefaultConfigFolder(), WindowSettings.FileName);
         var remembered = WindowSettings.Load(settingsPath, log);
 
-        // Every write is committed at once; a second running game gets a read-only store.
-        var store = SqliteKeyValueStore.Open(dataFolder, log);
-
-        var services = new PlatformServices
-        {
-            Log = log,
-            Store = store,
-            // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
-            // boundary, so the same command gives the same screenshot every time.
-            Assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null),
-            DataFolder = dataFolder,
-            Options = options.ToServiceOptions(),
-        };
-        var scene = new Scene(services);
-        switch (options.Scene)
-        {
-#if CHECK_SCENE
-            case CheckScene.Name:
-                CheckScene.Create(scene);
-                break;
-#endif
-            default:
-                Lianxian.Scenes.StartupScenes.Boot(scene);
-                break;
-        }
+        // The window takes longest to open; the store, the scene and the font are made meanwhile.
+        var loading = Task.Run(() => LoadedGame.Load(options, dataFolder, content, log));
 
         Point? requested = null;
         var fit = false;
@@ -87,7 +64,7 @@ public static class Program
 
         try
         {
-            using var game = new LianxianGame(scene, options, requested, fit, Path.Combine(content, ContentLocator.FontFile), log);
+            using var game = new LianxianGame(loading, options, requested, fit, log);
             game.Run();
 
             // Only a size the player chose is remembered; a size from the options is for this run.
@@ -103,7 +80,11 @@ public static class Program
         }
         finally
         {
-            (store as IDisposable)?.Dispose();
+            // A window that failed to open may leave the loading thread still at work.
+            if (Task.WaitAny([loading], TimeSpan.FromSeconds(10)) == 0 && loading.IsCompletedSuccessfully)
+            {
+                (loading.Result.Store as IDisposable)?.Dispose();
+            }
         }
 
         return 0;
