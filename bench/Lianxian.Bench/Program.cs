@@ -7,7 +7,8 @@ namespace Lianxian.Bench;
 /// bench/Lianxian.Bench -- [sections] [options]</c>; sections are <c>startup</c>, <c>frames</c>
 /// (BenchmarkDotNet), <c>loops</c> (frames one by one) and <c>memory</c> (ten levels), all of them
 /// when none is named. Options: <c>--quick</c> (a check in under a minute), <c>--cycles N</c>
-/// (start-up cycles), <c>--no-ready-to-run</c>, <c>--out FILE</c> (the report as Markdown).
+/// (start-up cycles), <c>--no-ready-to-run</c>, <c>--desktop PATH</c> (time another build of the
+/// desktop binary against the bare window), <c>--out FILE</c> (the report as Markdown).
 /// </summary>
 public static class Program
 {
@@ -34,7 +35,7 @@ public static class Program
         var unknown = args.Where((a, i) => !Sections.Contains(a) && a is not ("--quick" or "--no-ready-to-run") && !IsOptionWithValue(args, i)).ToList();
         if (unknown.Count > 0)
         {
-            Console.Error.WriteLine($"unknown argument \"{unknown[0]}\"; sections: {string.Join(", ", Sections)}; options: --quick, --cycles N, --no-ready-to-run, --out FILE");
+            Console.Error.WriteLine($"unknown argument \"{unknown[0]}\"; sections: {string.Join(", ", Sections)}; options: --quick, --cycles N, --no-ready-to-run, --desktop PATH, --out FILE");
             return 2;
         }
 
@@ -53,7 +54,7 @@ public static class Program
             switch (section)
             {
                 case "startup":
-                    RunStartup(report, quick ? 3 : IntAfter(args, "--cycles", 10), readyToRun: !quick && !args.Contains("--no-ready-to-run"));
+                    RunStartup(report, quick ? 3 : IntAfter(args, "--cycles", 10), ValueAfter(args, "--desktop"), readyToRun: !quick && !args.Contains("--no-ready-to-run"));
                     break;
                 case "frames":
                     FrameBenchmarks.Run(quick, report);
@@ -75,12 +76,18 @@ public static class Program
         return 0;
     }
 
-    private static void RunStartup(Report report, int cycles, bool readyToRun)
+    private static void RunStartup(Report report, int cycles, string? otherDesktop, bool readyToRun)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Section("Start-up");
             report.Line("Not measured: no DISPLAY. Start one first: `Xvfb :99 -screen 0 1280x1024x24 & export DISPLAY=:99`.");
+            return;
+        }
+
+        if (otherDesktop is not null)
+        {
+            new StartupBenchmark(cycles, Path.GetFullPath(otherDesktop), BenchPaths.BenchBinary(), otherDesktop).Run(report);
             return;
         }
 
@@ -94,7 +101,7 @@ public static class Program
     }
 
     private static bool IsOptionWithValue(string[] args, int i) =>
-        args[i] is "--cycles" or "--out" || (i > 0 && args[i - 1] is "--cycles" or "--out");
+        args[i] is "--cycles" or "--out" or "--desktop" || (i > 0 && args[i - 1] is "--cycles" or "--out" or "--desktop");
 
     private static string? ValueAfter(string[] args, string name)
     {

@@ -42,11 +42,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private MouseState lastMouse;
     private KeyboardState lastKeys;
 
-    /// <param name="loading">The scene, store and font being made on another thread; taken over before the first frame.</param>
+    /// <param name="load">Makes the store, the scene and the font: run on another thread from the end of the
+    /// constructor (SDL is up by then; started earlier it slows SDL's start) while the window opens,
+    /// and taken over before the first frame.</param>
     /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
-    public LianxianGame(Task<LoadedGame> loading, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log)
+    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log)
     {
-        this.loading = loading;
         this.options = options;
         this.log = log;
 
@@ -73,7 +74,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         watching = SdlEventWatch.TryInstall(input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), log);
         Exiting += (_, _) => WriteOutputs();
+        loading = Task.Run(load);
     }
+
+    /// <summary>The store, the scene and the font, being made on another thread while the window opens.</summary>
+    public Task<LoadedGame> Loading => loading;
 
     /// <summary>The window size the run started with.</summary>
     public Point StartSize { get; }

@@ -45,9 +45,6 @@ public static class Program
         var settingsPath = Path.Combine(DataFolders.DefaultConfigFolder(), WindowSettings.FileName);
         var remembered = WindowSettings.Load(settingsPath, log);
 
-        // The window takes longest to open; the store, the scene and the font are made meanwhile.
-        var loading = Task.Run(() => LoadedGame.Load(options, dataFolder, content, log));
-
         Point? requested = null;
         var fit = false;
         if (options.Width is not null || options.Height is not null)
@@ -62,9 +59,12 @@ public static class Program
             fit = true;
         }
 
+        Task<LoadedGame>? loading = null;
         try
         {
-            using var game = new LianxianGame(loading, options, requested, fit, log);
+            // The window takes longest to open; the store, the scene and the font are made meanwhile.
+            using var game = new LianxianGame(() => LoadedGame.Load(options, dataFolder, content, log), options, requested, fit, log);
+            loading = game.Loading;
             game.Run();
 
             // Only a size the player chose is remembered; a size from the options is for this run.
@@ -81,7 +81,7 @@ public static class Program
         finally
         {
             // A window that failed to open may leave the loading thread still at work.
-            if (Task.WaitAny([loading], TimeSpan.FromSeconds(10)) == 0 && loading.IsCompletedSuccessfully)
+            if (loading is not null && Task.WaitAny([loading], TimeSpan.FromSeconds(10)) == 0 && loading.IsCompletedSuccessfully)
             {
                 (loading.Result.Store as IDisposable)?.Dispose();
             }
