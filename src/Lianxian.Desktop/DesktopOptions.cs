@@ -27,6 +27,8 @@ internal sealed record DesktopOptions
           --width W            window width in pixels
           --height H           window height in pixels
           --scene NAME         the scene to start: game (default) or check
+          --startup-marks      print "first-frame" and "level-shown" as those frames reach the
+                               screen, and end the run after the first frame showing a level
           --help               this text
         """;
 
@@ -51,6 +53,9 @@ internal sealed record DesktopOptions
     public int? Height { get; init; }
 
     public string Scene { get; init; } = GameSceneName;
+
+    /// <summary>Start-up measurement: marks on standard output, and the run ends once a level is on screen.</summary>
+    public bool StartupMarks { get; init; }
 
     public bool Help { get; init; }
 
@@ -155,6 +160,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--dev":
                     o = o with { Dev = true };
+                    break;
+                case "--startup-marks":
+                    o = o with { StartupMarks = true };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))

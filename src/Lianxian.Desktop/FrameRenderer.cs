@@ -23,13 +23,14 @@ internal sealed class FrameRenderer : IDisposable
     private readonly RoundedShapes shapes;
     private readonly TextRenderer text;
 
-    public FrameRenderer(GraphicsDevice device, byte[] fontFile)
+    /// <param name="text">The text renderer, made beforehand (it needs no graphics device).</param>
+    public FrameRenderer(GraphicsDevice device, TextRenderer text)
     {
         this.device = device;
         batch = new QuadBatch(device);
         textures = new TextureStore(device);
         shapes = new RoundedShapes(device, textures);
-        text = new TextRenderer(fontFile);
+        this.text = text;
     }
 
     /// <summary>Clears the target with the bar colour and draws the list into <paramref name="view"/>.</summary>

@@ -21,14 +21,15 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     };
 
     private readonly GraphicsDeviceManager graphics;
-    private readonly Scene scene;
+    private readonly Task<LoadedGame> loading;
     private readonly DesktopOptions options;
-    private readonly string fontPath;
     private readonly Log log;
     private readonly InputQueue input = new();
     private readonly DrawListBuilder builder = new();
     private readonly DrawList drawList = new();
     private readonly bool watching;
+    // Taken over from the loading thread in LoadContent, before the first frame.
+    private Scene scene = null!;
     private FrameRenderer? renderer;
     private int framesRun;
     private bool finishing;
@@ -36,16 +37,18 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private bool snapshotWanted;
     private int snapshots;
     private bool applyingSize;
+    private bool firstFrameMarked;
     private Point windowedSize;
     private MouseState lastMouse;
     private KeyboardState lastKeys;
 
+    /// <param name="load">Makes the store, the scene and the font: run on another thread from the end of the
+    /// constructor (SDL is up by then; started earlier it slows SDL's start) while the window opens,
+    /// and taken over before the first frame.</param>
     /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
-    public LianxianGame(Scene scene, DesktopOptions options, Point? requestedSize, bool fitToDisplay, string fontPath, Log log)
+    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log)
     {
-        this.scene = scene;
         this.options = options;
-        this.fontPath = fontPath;
         this.log = log;
 
         var displayHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
@@ -71,7 +74,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         watching = SdlEventWatch.TryInstall(input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), log);
         Exiting += (_, _) => WriteOutputs();
+        loading = Task.Run(load);
     }
+
+    /// <summary>The store, the scene and the font, being made on another thread while the window opens.</summary>
+    public Task<LoadedGame> Loading => loading;
 
     /// <summary>The window size the run started with.</summary>
     public Point StartSize { get; }
@@ -87,7 +94,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        renderer = new FrameRenderer(GraphicsDevice, File.ReadAllBytes(fontPath));
+        var loaded = loading.GetAwaiter().GetResult();
+        scene = loaded.Scene;
+        renderer = new FrameRenderer(GraphicsDevice, loaded.Text);
         log.Info($"window {StartSize.X} x {StartSize.Y}, game view {GameView().Width} x {GameView().Height}");
     }
 
@@ -162,6 +171,35 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>
+    /// With <c>--startup-marks</c>: once the frame is presented, says so for the first frame and for
+    /// the first frame that shows a level, and ends the run after the latter.
+    /// </summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!options.StartupMarks || finishing)
+        {
+            return;
+        }
+
+        if (!firstFrameMarked)
+        {
+            firstFrameMarked = true;
+            Console.Out.WriteLine(StartupMarks.FirstFrame);
+            Console.Out.Flush();
+        }
+
+        if (Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true })
+        {
+            Console.Out.WriteLine(StartupMarks.LevelShown);
+            Console.Out.Flush();
+            finishing = true;
+            WriteOutputs();
+            Exit();
+        }
+    }
+
     /// <summary>"shot.png" as "shot-3.png"; null stays null.</summary>
     private static string? Numbered(string? path, int n) =>
         path is null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{n}{Path.GetExtension(path)}");
@@ -181,7 +219,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// <summary>The screenshot and the scene dump asked for, once, at the end of the run.</summary>
     private void WriteOutputs()
     {
-        if (outputsWritten)
+        // A window that failed before its content was loaded has no scene to write.
+        if (outputsWritten || scene is null)
         {
             return;
         }

@@ -45,32 +45,6 @@ public static class Program
         var settingsPath = Path.Combine(DataFolders.DefaultConfigFolder(), WindowSettings.FileName);
         var remembered = WindowSettings.Load(settingsPath, log);
 
-        // Every write is committed at once; a second running game gets a read-only store.
-        var store = SqliteKeyValueStore.Open(dataFolder, log);
-
-        var services = new PlatformServices
-        {
-            Log = log,
-            Store = store,
-            // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
-            // boundary, so the same command gives the same screenshot every time.
-            Assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null),
-            DataFolder = dataFolder,
-            Options = GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args),
-        };
-        var scene = new Scene(services);
-        switch (options.Scene)
-        {
-#if CHECK_SCENE
-            case CheckScene.Name:
-                CheckScene.Create(scene);
-                break;
-#endif
-            default:
-                Lianxian.Scenes.StartupScenes.Boot(scene);
-                break;
-        }
-
         Point? requested = null;
         var fit = false;
         if (options.Width is not null || options.Height is not null)
@@ -85,9 +59,12 @@ public static class Program
             fit = true;
         }
 
+        Task<LoadedGame>? loading = null;
         try
         {
-            using var game = new LianxianGame(scene, options, requested, fit, Path.Combine(content, ContentLocator.FontFile), log);
+            // The window takes longest to open; the store, the scene and the font are made meanwhile.
+            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log);
+            loading = game.Loading;
             game.Run();
 
             // Only a size the player chose is remembered; a size from the options is for this run.
@@ -103,7 +80,11 @@ public static class Program
         }
         finally
         {
-            (store as IDisposable)?.Dispose();
+            // A window that failed to open may leave the loading thread still at work.
+            if (loading is not null && Task.WaitAny([loading], TimeSpan.FromSeconds(10)) == 0 && loading.IsCompletedSuccessfully)
+            {
+                (loading.Result.Store as IDisposable)?.Dispose();
+            }
         }
 
         return 0;

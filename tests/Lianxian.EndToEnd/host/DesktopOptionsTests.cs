@@ -8,12 +8,12 @@ public class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(
-            ["--frames", "120", "--screenshot", "a.png", "--dump-scene=b.json", "--data-dir", "d", "--channel", "vivo", "--ads", "simulated", "--dev", "--width", "600", "--height", "1000", "--scene", "check"],
+            ["--frames", "120", "--screenshot", "a.png", "--dump-scene=b.json", "--data-dir", "d", "--channel", "vivo", "--ads", "simulated", "--dev", "--width", "600", "--height", "1000", "--scene", "check", "--startup-marks"],
             out var error);
 
         Assert.Equal("", error);
         Assert.Equal(
-            new DesktopOptions { Frames = 120, ScreenshotPath = "a.png", DumpScenePath = "b.json", DataDir = "d", Channel = "vivo", Ads = "simulated", Dev = true, Width = 600, Height = 1000, Scene = "check" },
+            new DesktopOptions { Frames = 120, ScreenshotPath = "a.png", DumpScenePath = "b.json", DataDir = "d", Channel = "vivo", Ads = "simulated", Dev = true, Width = 600, Height = 1000, Scene = "check", StartupMarks = true },
             o);
         Assert.Equal(new Dictionary<string, string> { ["ads"] = "simulated", ["channel"] = "vivo", ["dev"] = "true" }, o!.ToServiceOptions());
     }

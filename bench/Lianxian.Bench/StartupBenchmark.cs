@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Lianxian.Bench;
+
+/// <summary>
+/// Start-up of the desktop binary against a bare MonoGame window, in alternating cycles after a
+/// warm-up cycle (which fills the disk cache and is not counted): the desktop binary with
+/// <c>--startup-marks</c> (first frame, first frame showing level 1), the bare window (first frame,
+/// end), and the desktop binary with <c>--frames 1</c> (end). Ratios are taken within a cycle, so
+/// a machine whose speed drifts still compares like with like; their medians are the figures.
+/// </summary>
+public sealed class StartupBenchmark
+{
+    /// <summary>The goal: a start-up at most this many times the bare window's.</summary>
+    public const double Goal = 1.3;
+
+    public const int Width = 540;
+    public const int Height = 960;
+
+    private readonly int cycles;
+    private readonly string desktop;
+    private readonly string bench;
+    private readonly string build;
+
+    /// <param name="desktop">The desktop binary.</param>
+    /// <param name="bench">A benchmark binary built the same way, for the bare window.</param>
+    /// <param name="build">How both were built, for the report.</param>
+    public StartupBenchmark(int cycles, string desktop, string bench, string build)
+    {
+        this.cycles = cycles;
+        this.desktop = desktop;
+        this.bench = bench;
+        this.build = build;
+    }
+
+    public void Run(Report report)
+    {
+        var size = new[] { "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture) };
+        string[] marks = [.. size, "--startup-marks", "--data-dir", "{folder}/data"];
+        string[] oneFrame = [.. size, "--frames", "1", "--data-dir", "{folder}/data"];
+        string[] bare = [Program.BareWindowCommand, .. size];
+
+        var gameFirst = new List<double>();
+        var gameLevel = new List<double>();
+        var gameOneFrameExit = new List<double>();
+        var bareFirst = new List<double>();
+        var bareExit = new List<double>();
+        var firstRatio = new List<double>();
+        var levelRatio = new List<double>();
+        var exitRatio = new List<double>();
+        for (var cycle = -1; cycle < cycles; cycle++)
+        {
+            var a = StartupRun.Measure(desktop, marks);
+            var b = StartupRun.Measure(bench, bare);
+            var c = StartupRun.Measure(desktop, oneFrame, marks: false);
+            if (cycle < 0)
+            {
+                continue;
+            }
+
+            if (a.LevelShownMs is null)
+            {
+                throw new InvalidOperationException("the desktop binary never showed a level");
+            }
+
+            gameFirst.Add(a.FirstFrameMs!.Value);
+            gameLevel.Add(a.LevelShownMs.Value);
+            bareFirst.Add(b.FirstFrameMs!.Value);
+            bareExit.Add(b.ExitMs);
+            gameOneFrameExit.Add(c.ExitMs);
+            firstRatio.Add(a.FirstFrameMs.Value / b.FirstFrameMs.Value);
+            levelRatio.Add(a.LevelShownMs.Value / b.FirstFrameMs.Value);
+            exitRatio.Add(c.ExitMs / b.ExitMs);
+        }
+
+        report.Section($"Start-up, {build}: {cycles} alternating cycles after one warm-up, window {Width} x {Height}");
+        report.Header("figure", "median", "min", "max");
+        report.Times("bare window: first frame presented", bareFirst);
+        report.Times("desktop: first frame presented", gameFirst);
+        report.Times("desktop: first frame showing level 1", gameLevel);
+        report.Times("bare window: process end", bareExit);
+        report.Times("desktop --frames 1: process end", gameOneFrameExit);
+        report.Ratios("ratio first frame, desktop / bare", firstRatio);
+        report.Ratios("ratio level 1 shown / bare first frame", levelRatio);
+        report.Ratios("ratio process end, desktop --frames 1 / bare", exitRatio);
+        report.Goal($"first frame at most {Goal} x the bare window", Stats.Median(firstRatio) <= Goal, $"median ratio {Stats.Median(firstRatio):0.00}");
+        report.Goal($"level 1 shown at most {Goal} x the bare window's first frame", Stats.Median(levelRatio) <= Goal, $"median ratio {Stats.Median(levelRatio):0.00}");
+    }
+}

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Lianxian.Bench;
+
+/// <summary>
+/// One start of a window program, timed from just before the process is started: when each mark
+/// line appeared on its standard output and when the process ended. Every run gets a fresh data
+/// and config folder, so the game always starts as on a player's first day.
+/// </summary>
+public sealed class StartupRun
+{
+    /// <summary>Printed by the bare window and the desktop binary once their first frame is presented.</summary>
+    public const string FirstFrameMark = "first-frame";
+
+    /// <summary>Printed by the desktop binary once the first frame showing a level is presented.</summary>
+    public const string LevelShownMark = "level-shown";
+
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    private StartupRun(double? firstFrame, double? levelShown, double exit, int exitCode)
+    {
+        FirstFrameMs = firstFrame;
+        LevelShownMs = levelShown;
+        ExitMs = exit;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Milliseconds to the first frame mark, or null when it never came.</summary>
+    public double? FirstFrameMs { get; }
+
+    /// <summary>Milliseconds to the level mark, or null when it never came.</summary>
+    public double? LevelShownMs { get; }
+
+    /// <summary>Milliseconds to the end of the process.</summary>
+    public double ExitMs { get; }
+
+    public int ExitCode { get; }
+
+    /// <summary>
+    /// Starts <paramref name="binary"/> with <paramref name="arguments"/> ("{folder}" in them is the
+    /// run's own folder) and waits for it to end; fails when it ends badly or, if it should print
+    /// marks, without the first frame's.
+    /// </summary>
+    public static StartupRun Measure(string binary, IReadOnlyList<string> arguments, bool marks = true)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lianxian-bench-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return Run(binary, arguments, folder, marks);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static StartupRun Run(string binary, IReadOnlyList<string> arguments, string folder, bool marks)
+    {
+        var info = new ProcessStartInfo(binary)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        foreach (var a in arguments)
+        {
+            info.ArgumentList.Add(a.Replace("{folder}", folder, StringComparison.Ordinal));
+        }
+
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "share");
+
+        double? firstFrame = null;
+        double? levelShown = null;
+        var errors = new StringBuilder();
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException(binary + " did not start");
+
+        // A thread of its own reads the marks the moment they are written; the log on standard
+        // error is drained so a full pipe never holds the program up.
+        var reader = new Thread(() =>
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                var at = clock.Elapsed.TotalMilliseconds;
+                if (line == FirstFrameMark)
+                {
+                    firstFrame ??= at;
+                }
+                else if (line == LevelShownMark)
+                {
+                    levelShown ??= at;
+                }
+            }
+        }) { IsBackground = true };
+        reader.Start();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        process.BeginErrorReadLine();
+
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(binary)} did not end within {Limit.TotalSeconds} s:\n{errors}");
+        }
+
+        var exit = clock.Elapsed.TotalMilliseconds;
+        process.WaitForExit();
+        reader.Join();
+        if (process.ExitCode != 0 || (marks && firstFrame is null))
+        {
+            throw new InvalidOperationException($"{Path.GetFileName(binary)} {string.Join(' ', arguments)} ended with code {process.ExitCode} (first frame mark {(firstFrame is null ? "missing" : "seen")}):\n{errors}");
+        }
+
+        return new StartupRun(firstFrame, levelShown, exit, process.ExitCode);
+    }
+}

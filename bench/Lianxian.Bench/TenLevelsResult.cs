@@ -1,0 +1,12 @@
+namespace Lianxian.Bench;
+
+/// <summary>What a ten-level run measured; written as JSON by the child process that played it.</summary>
+public sealed record TenLevelsResult(
+    List<string> Levels,
+    long Frames,
+    double ResidentMiB,
+    double PeakResidentMiB,
+    double ManagedMiB,
+    double PictureMiB,
+    double BytesPerFrame,
+    List<ClaimResult> Claims);

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Lianxian.Bonus;
+using Lianxian.Platform;
+using Lianxian.Puzzle;
+
+namespace Lianxian.Bench;
+
+/// <summary>
+/// A fresh install played through its first ten levels headless, through the real game: start,
+/// win, claim on the win screen (the next button, which pays one star without a video), and the
+/// bonus offer declined. It counts the frames from each claim to the next level, and at the end
+/// reads the process's resident memory.
+/// </summary>
+public static class TenLevelsRun
+{
+    public const int Levels = 10;
+
+    public static TenLevelsResult Play()
+    {
+        var game = new GameSession();
+        var player = new LevelPlayer(game);
+        var levels = new List<string>();
+        var claims = new List<ClaimResult>();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var framesBefore = game.Frames;
+        game.RunToLevelShown();
+        while (levels.Count < Levels)
+        {
+            var played = game.Main.curLevelObj!;
+            levels.Add(played.Name);
+
+            // Half a second to look at the level: a level shown from pictures already in memory is
+            // announced again when their background reload ends, which brings the start overlay back.
+            game.RunFrames(30);
+            game.Tap("btnStart");
+            player.Win();
+            if (levels.Count == Levels)
+            {
+                break;
+            }
+
+            game.RunUntil(() => game.Scene.Find("nextButton") is not null, $"no next button after {played.Name}");
+            claims.Add(Claim(game, played));
+            if (game.Scene.Find("BonusLevelPanel") is not null)
+            {
+                // The offer's decline shows after a moment; the slot is then played as a normal level.
+                game.RunUntil(() => game.Scene.Find("NoThanks") is not null, "the bonus offer never offered to decline");
+                game.Tap("NoThanks");
+            }
+
+            game.RunToLevelShown();
+        }
+
+        var frames = game.Frames - framesBefore;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var (resident, peak) = ResidentMemory();
+        var managed = GC.GetTotalMemory(forceFullCollection: true);
+        var pictures = game.Scene.Services.Assets?.LoadedPictureBytes ?? 0;
+        GC.KeepAlive(game);
+        return new TenLevelsResult(levels, frames, resident, peak, managed / 1048576.0, pictures / 1048576.0, bytes / (double)frames, claims);
+    }
+
+    private static ClaimResult Claim(GameSession game, SceneObject played)
+    {
+        var preloaded = new HashSet<SceneObject>();
+        foreach (var container in new[] { game.Main.levels, game.Main.bonusLevels })
+        {
+            foreach (var level in container?.Children ?? [])
+            {
+                if (level.GetComponent<LevelManager>() is { IsPreloadFinish: true } || level.GetComponent<BaseBonusLevel>() is { isPreloadFinish: true })
+                {
+                    preloaded.Add(level);
+                }
+            }
+        }
+
+        var button = game.Host.Require("nextButton");
+        var p = game.Host.ScreenPointOf(button);
+        game.Host.PressAt(p);
+        game.Frame();
+        game.Host.ReleaseAt(p);
+        game.Frame();
+        var after = game.RunUntil(
+            () => game.Main.curLevelObj is { ActiveInHierarchy: true } shown && shown != played || game.Scene.Find("BonusLevelPanel") is not null,
+            $"nothing followed the claim after {played.Name}");
+        if (game.Scene.Find("BonusLevelPanel") is not null)
+        {
+            return new ClaimResult(played.Name, "bonus offer", null, after);
+        }
+
+        var next = game.Main.curLevelObj!;
+        return new ClaimResult(played.Name, next.Name, preloaded.Contains(next), after);
+    }
+
+    /// <summary>Resident and peak resident memory of this process in MiB, as the kernel counts them.</summary>
+    private static (double Resident, double Peak) ResidentMemory()
+    {
+        if (!File.Exists("/proc/self/status"))
+        {
+            return (Environment.WorkingSet / 1048576.0, double.NaN);
+        }
+
+        double Field(string name) => File.ReadLines("/proc/self/status")
+            .Where(l => l.StartsWith(name + ":", StringComparison.Ordinal))
+            .Select(l => double.Parse(l[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0)
+            .First();
+        return (Field("VmRSS"), Field("VmHWM"));
+    }
+}

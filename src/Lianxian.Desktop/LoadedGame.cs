@@ -1,0 +1,43 @@
+using Lianxian.Platform;
+
+namespace Lianxian.Desktop;
+
+/// <summary>
+/// What the game needs before its first frame that is not the window: the store, the scene with
+/// its catalogue and its start-up scenes, and the text renderer with the game's font. Made on another thread while the
+/// window opens (the display connection and the graphics context take longest), then handed to
+/// the window, whose thread alone uses it from there on.
+/// </summary>
+internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, TextRenderer Text)
+{
+    /// <param name="gameOptions">The options the game reads: settings.json with the command line over it.</param>
+    public static LoadedGame Load(DesktopOptions options, IReadOnlyDictionary<string, string> gameOptions, string dataFolder, string content, Log log)
+    {
+        // Every write is committed at once; a second running game gets a read-only store.
+        var store = SqliteKeyValueStore.Open(dataFolder, log);
+        var services = new PlatformServices
+        {
+            Log = log,
+            Store = store,
+            // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
+            // boundary, so the same command gives the same screenshot every time.
+            Assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null),
+            DataFolder = dataFolder,
+            Options = gameOptions,
+        };
+        var scene = new Scene(services);
+        switch (options.Scene)
+        {
+#if CHECK_SCENE
+            case CheckScene.Name:
+                CheckScene.Create(scene);
+                break;
+#endif
+            default:
+                Lianxian.Scenes.StartupScenes.Boot(scene);
+                break;
+        }
+
+        return new LoadedGame(scene, store, new TextRenderer(File.ReadAllBytes(Path.Combine(content, ContentLocator.FontFile))));
+    }
+}

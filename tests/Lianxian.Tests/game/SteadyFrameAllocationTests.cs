@@ -1,0 +1,102 @@
+using System.Numerics;
+using Lianxian.Platform;
+
+namespace Lianxian.Tests.Game;
+
+/// <summary>
+/// Steady play allocates nothing per frame: once a state has settled, frame after frame of it (the
+/// frame loop and the draw list the host turns into pictures) leaves no garbage on the frame thread.
+/// </summary>
+public sealed class SteadyFrameAllocationTests : IDisposable
+{
+    private const int SettleFrames = 300;
+    private const int MeasuredFrames = 240;
+
+    private readonly TestContent content = new(
+        new[]
+        {
+            (new[] { "bee", "cow", "chicken" }, new[] { "honey_pot", "glass_of_milk", "egg" }, Array.Empty<string>()),
+            (new[] { "cow", "deciduous_tree", "sheep", "blossom", "corn" }, new[] { "glass_of_milk", "wood", "yarn", "bee", "popcorn" }, new[] { "cheese_wedge", "chair", "scarf", "honey_pot", "clapper" }),
+        });
+
+    public void Dispose() => content.Dispose();
+
+    [Theory]
+    [InlineData("level 1 under the start overlay")]
+    [InlineData("level 1 started, the tutorial finger moving")]
+    [InlineData("five rows in three columns started, the guide moving")]
+    [InlineData("five rows in three columns, a drag held and moving")]
+    public void A_settled_state_allocates_nothing_per_frame(string state)
+    {
+        var store = new MemoryKeyValueStore();
+        if (state.StartsWith("five rows", StringComparison.Ordinal))
+        {
+            store.SetInt("SAVELEVEL", 1);
+            store.SetInt("SAVEBONUSLEVEL", 0);
+        }
+
+        if (state.EndsWith("moving", StringComparison.Ordinal) && state.Contains("drag", StringComparison.Ordinal))
+        {
+            store.SetInt("TUTOR3", 2);
+        }
+
+        var game = new GameHarness(content.Folder, store).RunToFirstLevel();
+        Action move = () => { };
+        if (state != "level 1 under the start overlay")
+        {
+            game.PressStart();
+        }
+
+        if (state.Contains("drag", StringComparison.Ordinal))
+        {
+            Assert.Equal("Set5_5_5", game.Level.currentField!.Name);
+            var first = game.Level.Item("f0")!.WorldPosition;
+            var last = game.Level.Item("f4")!.WorldPosition;
+            var middle = game.Level.Item("s2")!.WorldPosition;
+            game.Host.PressAtWorld(first);
+            game.Host.Step();
+            Assert.NotNull(game.Level.currentLine);
+
+            // Round the left column and the gap beside it, stopping short of the middle column's cards.
+            var left = first.X - 0.2f;
+            var right = middle.X - (Scenes.FieldSetBuilder.CardSize / 2f) - 0.15f;
+            var centre = new Vector3((left + right) / 2f, (first.Y + last.Y) / 2f, 0f);
+            var radius = new Vector2((right - left) / 2f, (first.Y - last.Y) / 2f);
+            var step = 0;
+            move = () =>
+            {
+                var angle = MathF.Tau * (step++ % 120) / 120f;
+                game.Host.MoveToWorld(centre + new Vector3(MathF.Cos(angle) * radius.X, MathF.Sin(angle) * radius.Y, 0f));
+            };
+        }
+
+        var builder = new DrawListBuilder();
+        var list = new DrawList();
+        void Frame()
+        {
+            move();
+            game.Host.Step();
+            builder.Build(game.Scene, list);
+        }
+
+        for (var i = 0; i < SettleFrames; i++)
+        {
+            Frame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            Frame();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(list.Commands.Length > 0, "nothing was drawn");
+        Assert.True(allocated == 0, $"{state}: {allocated} bytes allocated over {MeasuredFrames} frames");
+        if (state.Contains("drag", StringComparison.Ordinal))
+        {
+            Assert.NotNull(game.Level.currentLine);
+            Assert.Empty(game.Level.lines);
+        }
+    }
+}
