@@ -21,7 +21,7 @@ public static class AllocationWatch
         Watch(report, "level 1 under the start overlay", overlay, 3600 / scale);
         overlay.Tap("btnStart");
         Watch(report, "level 1 started, tutorial finger", overlay, 7200 / scale);
-        Watch(report, "level 6 started, three-column guide", Started(5, 0, false), 7200 / scale);
+        Watch(report, "level 6 started (three columns), no touch", Started(5, 0, false), 7200 / scale);
         Watch(report, "level 19 started, no touch", Started(18, 3, true), 40000 / scale);
         Watch(report, "level 19 during a drag (after a turn of the pointer)", new DragScenario(), 7200 / scale);
         Watch(report, "memory bonus level started", Started(4, 0, false), 7200 / scale);
