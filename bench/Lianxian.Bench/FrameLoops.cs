@@ -17,7 +17,7 @@ public static class FrameLoops
         Row(report, "game: level 19 started, no touch", Started(18, 3, true).Frame, frames);
         Row(report, "game: level 1 under the start overlay", Shown(0, 0, false).Frame, frames);
         Row(report, "game: level 1 started, tutorial finger", Started(0, 0, false).Frame, frames);
-        Row(report, "game: level 6 started, three-column guide", Started(5, 0, false).Frame, frames);
+        Row(report, "game: level 6 started (three columns), no touch", Started(5, 0, false).Frame, frames);
     }
 
     private static GameSession Shown(int savedLevel, int savedBonus, bool tutorialsDone)

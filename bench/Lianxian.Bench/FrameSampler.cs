@@ -31,7 +31,6 @@ public static class FrameSampler
             Stats.Median(times),
             Stats.Percentile(times, 99),
             times.Max(),
-            times.Average(),
             allocated / (double)frames,
             GC.CollectionCount(0) - gen0);
     }

@@ -32,6 +32,7 @@ public static class TenLevelsBenchmark
         report.Section($"Ten levels played headless through the real game (a fresh install; {r.Frames} frames, {r.Frames / 60.0:0} s of game time)");
         report.Line("Levels: " + string.Join(", ", r.Levels) + ".\n");
         report.Header("figure", "value");
+        report.Row("resident memory when level 1 was shown (VmRSS)", Mb(r.FirstLevelResidentMiB));
         report.Row("resident memory at the end (VmRSS)", Mb(r.ResidentMiB));
         report.Row("peak resident memory (VmHWM)", Mb(r.PeakResidentMiB));
         report.Row("managed heap after a full collection", Mb(r.ManagedMiB));

@@ -4,6 +4,7 @@ namespace Lianxian.Bench;
 public sealed record TenLevelsResult(
     List<string> Levels,
     long Frames,
+    double FirstLevelResidentMiB,
     double ResidentMiB,
     double PeakResidentMiB,
     double ManagedMiB,

@@ -24,6 +24,7 @@ public static class TenLevelsRun
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var framesBefore = game.Frames;
         game.RunToLevelShown();
+        var (firstLevelResident, _) = ResidentMemory();
         while (levels.Count < Levels)
         {
             var played = game.Main.curLevelObj!;
@@ -57,7 +58,7 @@ public static class TenLevelsRun
         var managed = GC.GetTotalMemory(forceFullCollection: true);
         var pictures = game.Scene.Services.Assets?.LoadedPictureBytes ?? 0;
         GC.KeepAlive(game);
-        return new TenLevelsResult(levels, frames, resident, peak, managed / 1048576.0, pictures / 1048576.0, bytes / (double)frames, claims);
+        return new TenLevelsResult(levels, frames, firstLevelResident, resident, peak, managed / 1048576.0, pictures / 1048576.0, bytes / (double)frames, claims);
     }
 
     private static ClaimResult Claim(GameSession game, SceneObject played)

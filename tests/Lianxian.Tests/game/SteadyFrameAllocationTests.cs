@@ -21,33 +21,29 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     public void Dispose() => content.Dispose();
 
+    /// <param name="savedLevel">Normal levels already won: 0 opens the first level, 1 the five-row three-column one.</param>
     [Theory]
-    [InlineData("level 1 under the start overlay")]
-    [InlineData("level 1 started, the tutorial finger moving")]
-    [InlineData("five rows in three columns started, the guide moving")]
-    [InlineData("five rows in three columns, a drag held and moving")]
-    public void A_settled_state_allocates_nothing_per_frame(string state)
+    [InlineData("level 1 under the start overlay", 0, false, false)]
+    [InlineData("level 1 started, the tutorial finger moving", 0, true, false)]
+    [InlineData("five rows in three columns started, no touch", 1, true, false)]
+    [InlineData("five rows in three columns, a drag held and moving", 1, true, true)]
+    public void A_settled_state_allocates_nothing_per_frame(string state, int savedLevel, bool started, bool dragging)
     {
         var store = new MemoryKeyValueStore();
-        if (state.StartsWith("five rows", StringComparison.Ordinal))
+        if (savedLevel > 0)
         {
-            store.SetInt("SAVELEVEL", 1);
+            store.SetInt("SAVELEVEL", savedLevel);
             store.SetInt("SAVEBONUSLEVEL", 0);
         }
 
-        if (state.EndsWith("moving", StringComparison.Ordinal) && state.Contains("drag", StringComparison.Ordinal))
-        {
-            store.SetInt("TUTOR3", 2);
-        }
-
         var game = new GameHarness(content.Folder, store).RunToFirstLevel();
-        Action move = () => { };
-        if (state != "level 1 under the start overlay")
+        if (started)
         {
             game.PressStart();
         }
 
-        if (state.Contains("drag", StringComparison.Ordinal))
+        Action move = () => { };
+        if (dragging)
         {
             Assert.Equal("Set5_5_5", game.Level.currentField!.Name);
             var first = game.Level.Item("f0")!.WorldPosition;
@@ -93,10 +89,14 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(list.Commands.Length > 0, "nothing was drawn");
         Assert.True(allocated == 0, $"{state}: {allocated} bytes allocated over {MeasuredFrames} frames");
-        if (state.Contains("drag", StringComparison.Ordinal))
+        if (dragging)
         {
             Assert.NotNull(game.Level.currentLine);
             Assert.Empty(game.Level.lines);
+        }
+        else if (started && savedLevel == 0)
+        {
+            Assert.True(game.Level.tutorOn && game.Main.finger!.ActiveSelf, $"{state}: the tutorial finger is not shown");
         }
     }
 }
