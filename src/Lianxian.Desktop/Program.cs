@@ -56,7 +56,7 @@ public static class Program
             // boundary, so the same command gives the same screenshot every time.
             Assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null),
             DataFolder = dataFolder,
-            Options = options.ToServiceOptions(),
+            Options = GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args),
         };
         var scene = new Scene(services);
         switch (options.Scene)

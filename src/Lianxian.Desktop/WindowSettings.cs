@@ -44,7 +44,31 @@ internal sealed record WindowSettings(int Width, int Height)
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(path, JsonSerializer.Serialize(new { width = Width, height = Height }));
+
+            // The file also holds the game's settings: keep them, change only the size.
+            var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            if (File.Exists(path))
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                    if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                    {
+                        foreach (var p in doc.RootElement.EnumerateObject())
+                        {
+                            values[p.Name] = p.Value.Clone();
+                        }
+                    }
+                }
+                catch (JsonException)
+                {
+                    // An unreadable file is replaced by the size alone.
+                }
+            }
+
+            values["width"] = JsonSerializer.SerializeToElement(Width);
+            values["height"] = JsonSerializer.SerializeToElement(Height);
+            File.WriteAllText(path, JsonSerializer.Serialize(values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,7 +5,7 @@ namespace Lianxian.Tests;
 /// <summary>
 /// A small content folder in a temp directory: a catalogue of the game's own pictures, the game scene
 /// entry, a levels file and optionally a bonus levels file, so the game's rules can be tested on
-/// levels the test chooses.
+/// levels the test chooses. Half pictures ("halves/...") come from the repository's content.
 /// </summary>
 public sealed class TestContent : IDisposable
 {
@@ -14,8 +14,9 @@ public sealed class TestContent : IDisposable
     /// <summary>The pictures the game ships; a fixture key without one gets the bee picture.</summary>
     private static readonly string EmojiFolder = Path.Combine(RepoPaths.Content, "images", "emoji");
 
-    /// <param name="bonusLevels">The text of a bonus levels file (<c>{"levels": [...]}</c>); its pictures go in <paramref name="extraPictures"/>.</param>
-    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null, string? bonusLevels = null)
+    /// <param name="bonusLevels">A bonus levels file (<c>{"levels": [...]}</c>); every text in its lists is taken for a picture key.</param>
+    /// <param name="picturesFromBonusLevels">Take every text of the bonus levels' lists for a picture to ship; off to test content that names a missing picture.</param>
+    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null, string? bonusLevels = null, bool picturesFromBonusLevels = true)
     {
         Folder = Path.Combine(Path.GetTempPath(), "lianxian-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Folder, "images"));
@@ -31,18 +32,26 @@ public sealed class TestContent : IDisposable
         }
 
         keys.UnionWith(extraPictures ?? Array.Empty<string>());
+        if (bonusLevels is not null && picturesFromBonusLevels)
+        {
+            keys.UnionWith(PictureKeysOf(bonusLevels));
+        }
+
         var broken = new HashSet<string>(brokenPictures ?? Array.Empty<string>());
         var assets = new List<object>();
         foreach (var key in keys.Concat(broken))
         {
             var target = Path.Combine(Folder, "images", key + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             if (broken.Contains(key))
             {
                 File.WriteAllBytes(target, new byte[] { 1, 2, 3 });
             }
             else
             {
-                var source = Path.Combine(EmojiFolder, key + ".png");
+                var source = key.StartsWith("halves/", StringComparison.Ordinal)
+                    ? Path.Combine(RepoPaths.Content, "images", key + ".png")
+                    : Path.Combine(EmojiFolder, key + ".png");
                 if (File.Exists(source))
                 {
                     File.Copy(source, target, overwrite: true);
@@ -83,7 +92,26 @@ public sealed class TestContent : IDisposable
             (new[] { "sheep", "cow", "seedling" }, new[] { "yarn", "glass_of_milk", "sunflower" }, new[] { "scarf", "cheese_wedge", "tulip" }),
         },
         extraPictures: bonusPictures,
-        bonusLevels: bonusLevels);
+        bonusLevels: bonusLevels,
+        picturesFromBonusLevels: bonusPictures is null);
+
+    private static IEnumerable<string> PictureKeysOf(string bonusLevels)
+    {
+        using var doc = JsonDocument.Parse(bonusLevels);
+        var keys = new List<string>();
+        foreach (var level in doc.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            foreach (var value in level.EnumerateObject())
+            {
+                if (value.Value.ValueKind == JsonValueKind.Array)
+                {
+                    keys.AddRange(value.Value.EnumerateArray().Where(k => k.ValueKind == JsonValueKind.String).Select(k => k.GetString()!));
+                }
+            }
+        }
+
+        return keys;
+    }
 
     public void Dispose()
     {

@@ -26,6 +26,7 @@ public static class ContentChecker
         {
             // Each bonus kind family proves its own boards, pieces, answers and areas.
             var keys = new HashSet<string>(ctx.Entries.Keys, StringComparer.Ordinal);
+            ctx.Faults.AddRange(DragBonusRules.Check(ctx.Content, keys));
             ctx.Faults.AddRange(TapContentRules.Check(ctx.Content, keys));
         }
 

@@ -70,7 +70,6 @@ public sealed class ConstructorLevelManager : BaseBonusLevel
         set => RunState.Of(Scene).isFirst = value;
     }
 
-    private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
 
     public override void ManualInit(Action? succ, Action? fail)
     {
@@ -242,19 +241,12 @@ public sealed class ConstructorLevelManager : BaseBonusLevel
 
     protected internal override void Update()
     {
-        var input = InputController.For(Scene);
-        if (checking || !input.IsTouchOnScreen(TouchPhase.Began))
+        if (checking || PressedPictureOf(currentField) is not { } tapped)
         {
             return;
         }
 
-        var hit = Scene.Physics.Raycast(Scene.Camera, input.GetPosition(-1));
-        if (hit is null || hit.Owner.Tag != "Smile" || hit.Owner.Parent != currentField)
-        {
-            return;
-        }
-
-        var piece = hit.Owner;
+        var piece = tapped;
         if (curSmile1 is null)
         {
             SetMark(piece, 0, true);

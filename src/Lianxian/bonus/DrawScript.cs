@@ -51,7 +51,6 @@ public sealed class DrawScript : BaseBonusLevel
         doScaleDown = DoScaleDown;
     }
 
-    private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
 
     private SceneObject? Finger => Main.finger;
 
@@ -119,10 +118,32 @@ public sealed class DrawScript : BaseBonusLevel
             }
         }
 
-        if (tutor || Main.bonusLevelNumer == TutorNumber)
+        // A drawing appears before the bonus counter moves on, so at its place in the sequence the
+        // counter never reads the tutorial number; the first drawing of the run teaches instead.
+        var first = FirstDrawing.Of(Scene);
+        if (tutor || Main.bonusLevelNumer == TutorNumber || first.Pending)
         {
             DoTutor();
             tutor = true;
+            first.Pending = false;
+        }
+    }
+
+    /// <summary>Whether the run has yet to show a drawing (kept per scene, so each run of the game teaches once).</summary>
+    private sealed class FirstDrawing
+    {
+        public bool Pending = true;
+
+        public static FirstDrawing Of(Scene scene)
+        {
+            var state = scene.Instances.Get<FirstDrawing>();
+            if (state is null)
+            {
+                state = new FirstDrawing();
+                scene.Instances.TryRecord(state);
+            }
+
+            return state;
         }
     }
 

@@ -59,7 +59,6 @@ public sealed class MemoLevelManager : BaseBonusLevel
 
     private TimerHandle pendingCheck;
 
-    private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
 
     public override void ManualInit(Action? succ, Action? fail)
     {
@@ -248,21 +247,14 @@ public sealed class MemoLevelManager : BaseBonusLevel
 
     protected internal override void Update()
     {
-        var input = InputController.For(Scene);
-        if (checking || !input.IsTouchOnScreen(TouchPhase.Began))
-        {
-            return;
-        }
-
-        var hit = Scene.Physics.Raycast(Scene.Camera, input.GetPosition(-1));
-        if (hit is null || hit.Owner.Tag != "Smile" || hit.Owner.Parent != currentField)
+        if (checking || PressedPictureOf(currentField) is not { } tapped)
         {
             return;
         }
 
         var services = GameServices.Of(Scene);
         services.StartRecord();
-        var card = hit.Owner;
+        var card = tapped;
         if (card.GetComponent<SpriteRenderer>() is not { } face || face.Enabled)
         {
             return;

@@ -170,6 +170,7 @@ public sealed partial class MainManager
         darkPanel?.SetActive(false);
         objFinish?.SetActive(false);
         winTV?.GetComponent<WinTV>()?.Hide();
+
         startPanel?.SetActive(true);
         Advance();
     }
@@ -222,6 +223,7 @@ public sealed partial class MainManager
 
         restartButton?.SetActive(false);
         objFinish?.SetActive(false);
+        ShowTipFor(curLevelObj);
         startPanel?.SetActive(true);
         DoTapticLight();
         if (curLevelObj?.GetComponent<LevelManager>() is { } level)

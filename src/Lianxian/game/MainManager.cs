@@ -294,16 +294,29 @@ public sealed partial class MainManager : Component
 
     private void OnFirstLevelReady()
     {
+        ShowTipFor(curLevelObj);
         curLevelObj?.SetActive(true);
         HideLoadingPanel();
     }
 
     private void OnNextLevelReady()
     {
+        // A level whose pictures were loaded hears success twice: at once and after its background
+        // reload. The second must not bring the start overlay back over a level the player started.
+        if (curLevelObj is { ActiveSelf: true })
+        {
+            HideLoadingPanel();
+            return;
+        }
+
         startPanel?.SetActive(true);
+        ShowTipFor(curLevelObj);
         curLevelObj?.SetActive(true);
         HideLoadingPanel();
     }
+
+    /// <summary>The play tip speaks of joining lines: it shows under line-matching levels only.</summary>
+    private void ShowTipFor(SceneObject? level) => objTips?.SetActive(level?.GetComponent<LevelManager>() is not null);
 
     private void OnLevelLoadFailed()
     {

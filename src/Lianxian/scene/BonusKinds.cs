@@ -85,6 +85,7 @@ public static class BonusKinds
     /// <summary>Every kind family's registration; one line per family.</summary>
     private static readonly Action[] Registrations =
     {
+        DragBonusKinds.Register,
         TapBonusKinds.Register,
     };
 }

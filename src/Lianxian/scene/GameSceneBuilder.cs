@@ -195,7 +195,8 @@ public sealed class GameSceneBuilder
         var renderer = finger.AddComponent<SpriteRenderer>();
         renderer.SortingLayer = SortingLayers.OnTop;
         renderer.OrderInLayer = 20;
-        renderer.Size = new Vector2(1f, 1f);
+        // Large enough that the tapping pulse (0.4 to 0.7 times) still reads as a finger.
+        renderer.Size = new Vector2(1.5f, 1.5f);
         finger.AddComponent<FingerGo>();
         var loader = ResLoader.Get(scene);
         loader.LoadAssetAsync(InterfacePictures.Finger, s =>
@@ -324,7 +325,8 @@ public sealed class GameSceneBuilder
         var take = ui.Button(card, "btnTake", Bottom, new Vector2(0, 210), new Vector2(560, 150), "看视频进入", UiBuilder.Accent, () => { }, 56f);
         take.OnClick.RemoveAllListeners();
         take.OnClick.AddListener(() => main.TakeBonusLevel(take.Owner));
-        var noThanks = ui.Rect(card, "NoThanks", Bottom, new Vector2(0, 70), new Vector2(400, 80));
+        // The decline control is the panel's own child "NoThanks", laid over the card's foot.
+        var noThanks = ui.Rect(panel, "NoThanks", Centre, new Vector2(0, -310), new Vector2(400, 80));
         ui.Label(noThanks, "不了，谢谢", 44f, new Colour(0.5f, 0.47f, 0.45f)).RaycastTarget = true;
         noThanks.AddComponent<Button>().OnClick.AddListener(main.NoThanksBonusLevel);
         panel.SetActive(false);
@@ -352,10 +354,12 @@ public sealed class GameSceneBuilder
         dark.SetActive(false);
         main.darkPanel = dark;
 
-        // The caption belongs to the dimmed result screen and goes with it, so the next level does not show it.
-        var finish = ui.Rect(dark, "txtFinish", Centre, new Vector2(0, 560), new Vector2(900, 130));
-        var finishText = ui.Label(finish, "", 84f, Colour.White);
-        finishText.OutlineColour = new Colour(0.45f, 0.25f, 0.1f);
+        // The verdict sits over the top bar, so the level's coloured lines stay in view below it; the
+        // caption belongs to the result screen's backdrop, so it goes when the screen is cleared.
+        var ribbon = ui.Rect(dark, "Ribbon", Top, new Vector2(0, -110), new Vector2(1020, 170));
+        ui.Panel(ribbon, UiBuilder.Paper, radius: 85f, border: 6f, borderColour: UiBuilder.Accent);
+        var finish = ui.Rect(dark, "txtFinish", Top, new Vector2(70, -110), new Vector2(560, 130));
+        ui.Label(finish, "", 84f);
         main.txtFinish = finish;
 
         main.greenWin = Badge(canvas, "greenWin", InterfacePictures.Win);
@@ -385,7 +389,7 @@ public sealed class GameSceneBuilder
 
     private SceneObject Badge(SceneObject canvas, string name, string picture)
     {
-        var badge = ui.Rect(canvas, name, Centre, new Vector2(0, 750), new Vector2(600, 600));
+        var badge = ui.Rect(canvas, name, Top, new Vector2(-250, -110), new Vector2(300, 300));
         ui.Icon(badge, picture);
         badge.LocalScale = new Vector3(0.1f, 0.1f, 1f);
         badge.SetActive(false);
@@ -394,7 +398,7 @@ public sealed class GameSceneBuilder
 
     private SceneObject BuildWinTV(SceneObject canvas, MainManager main)
     {
-        var tv = ui.Rect(canvas, "winTV", Centre, new Vector2(0, 60), new Vector2(760, 600));
+        var tv = ui.Rect(canvas, "winTV", Centre, new Vector2(0, -60), new Vector2(760, 600));
         ui.Panel(tv, new Colour(0.36f, 0.27f, 0.24f), radius: 60f, border: 10f, borderColour: new Colour(0.22f, 0.16f, 0.14f));
         var winTV = tv.AddComponent<WinTV>();
         var open = ui.Rect(tv, "OpenContents", Centre, new Vector2(0, 10), new Vector2(640, 460));
@@ -435,9 +439,8 @@ public sealed class GameSceneBuilder
 
         winTV.objPlanA = ui.Rect(tv, "objPlanA", Bottom, Vector2.Zero, new Vector2(10, 10));
         winTV.objPlanB = ui.Rect(tv, "objPlanB", Bottom, Vector2.Zero, new Vector2(10, 10));
-        // Part of the win screen: its 4.5 s timer may show it after the player has claimed, on the hidden
-        // screen. Placed 150 above the canvas's bottom edge, which lies 570 below the TV's.
-        var closeNext = ui.Rect(tv, "btnCloseNextLevel", Bottom, new Vector2(0, -570), new Vector2(520, 90));
+        // Part of the win screen: its 4.5 s timer may fire after the screen has gone, and then it stays unseen.
+        var closeNext = ui.Rect(tv, "btnCloseNextLevel", Bottom, new Vector2(0, -480), new Vector2(520, 90));
         ui.Label(closeNext, "直接领取 1 颗星", 44f, Colour.White).RaycastTarget = true;
         closeNext.AddComponent<Button>().OnClick.AddListener(main.RewardNextLevel);
         closeNext.SetActive(false);

@@ -26,10 +26,10 @@ public sealed class PanelsBuilder
         main.rewardPanel = BuildRewardPanel(canvas);
         BuildRatingPanel(canvas);
         main.settingObj = BuildSettings(canvas);
+        BuildFeedback(canvas, main.settingObj.FindChild("Card")!);
 
         // Built after the settings so the page lies above the panel that opens it.
         var legal = BuildLegalPage(canvas);
-        BuildFeedback(canvas);
         BuildExitDialog(canvas);
         GameServices.Of(scene).ShowLocalPage = page =>
         {
@@ -56,7 +56,7 @@ public sealed class PanelsBuilder
 
     private SceneObject BuildSettings(SceneObject canvas)
     {
-        var panel = Modal(canvas, "Settings", new Vector2(840, 900), "设置", out var card);
+        var panel = Modal(canvas, "Settings", new Vector2(840, 1060), "设置", out var card);
         var settings = panel.AddComponent<SettingScript>();
         settings.black = null;
 
@@ -66,8 +66,8 @@ public sealed class PanelsBuilder
         var toggle = ui.Button(row, "btnVibro", new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(200, 100), "ON", UiBuilder.AccentGreen, settings.SwitchVibro, 48f);
         settings.currentTextVibro = toggle.Owner.FindChild("Text")!.GetComponent<Text>();
 
-        ui.Button(card, "btnPrivacy", Top, new Vector2(0, -440), new Vector2(560, 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, 50f);
-        ui.Button(card, "btnAgreement", Top, new Vector2(0, -590), new Vector2(560, 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, 50f);
+        ui.Button(card, "btnPrivacy", Top, new Vector2(0, -420), new Vector2(560, 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, 50f);
+        ui.Button(card, "btnAgreement", Top, new Vector2(0, -565), new Vector2(560, 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, 50f);
         ui.Button(card, "btnCloseSettings", Bottom, new Vector2(0, 100), new Vector2(420, 120), "关闭", new Colour(0.62f, 0.58f, 0.55f), settings.CloseSettings, 50f);
         panel.SetActive(false);
 
@@ -146,16 +146,17 @@ public sealed class PanelsBuilder
         panel.SetActive(false);
     }
 
-    private void BuildFeedback(SceneObject canvas)
+    /// <summary>The customer-service row of the settings card (shown on the channels that have one) and its window.</summary>
+    private void BuildFeedback(SceneObject canvas, SceneObject settingsCard)
     {
         var window = Modal(canvas, "FeedbackWindow", new Vector2(800, 560), "联系客服", out var card);
         var des = ui.Label(ui.Rect(card, "des", Centre, new Vector2(0, 20), new Vector2(700, 200)), "遇到问题？请联系我们的客服。", 46f);
         ui.Button(card, "btnFeedbackClose", Bottom, new Vector2(0, 100), new Vector2(360, 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), 50f);
         window.SetActive(false);
 
-        var button = ui.Rect(canvas, "FeedBack", new Vector2(0f, 1f), new Vector2(100, -250), new Vector2(120, 120));
-        ui.Panel(button, new Colour(1f, 1f, 1f, 0.92f), radius: 60f);
-        ui.Label(ui.Stretch(button, "Text"), "客服", 40f);
+        var button = ui.Rect(settingsCard, "FeedBack", Top, new Vector2(0, -710), new Vector2(560, 120));
+        ui.Panel(button, new Colour(0.55f, 0.7f, 0.9f), radius: 60f, border: 6f, borderColour: new Colour(1f, 1f, 1f, 0.85f));
+        ui.Label(ui.Stretch(button, "Text"), "联系客服", 50f, Colour.White);
         var feedback = button.AddComponent<FeedBack>();
         feedback.btn = button.AddComponent<Button>();
         feedback.window = window;

@@ -66,12 +66,18 @@ public sealed class SimulatedAdPresenter : IAdPresenter
         rect.SizeDelta = new Vector2(width / s, height / s);
         rect.AnchoredPosition = new Vector2(x / s, -y / s);
         var frame = box.AddComponent<Image>();
-        frame.Colour = new Colour(1f, 1f, 1f, 0.35f);
-        frame.BorderWidth = 5f;
-        frame.BorderColour = new Colour(0.55f, 0.55f, 0.6f);
+        // Faint, so the stand-in marks the slot without hiding the game's own controls beneath it.
+        frame.Colour = new Colour(1f, 1f, 1f, 0.08f);
+        frame.BorderWidth = 4f;
+        frame.BorderColour = new Colour(0.55f, 0.55f, 0.6f, 0.5f);
         frame.CornerRadius = 16f;
         frame.RaycastTarget = false;
-        Label(box, "广告位（模拟）", 36f, new Colour(0.45f, 0.45f, 0.5f));
+        var label = Label(Ui("Label", box), "广告位（模拟）", 30f, new Colour(0.45f, 0.45f, 0.5f, 0.7f));
+        var labelRect = label.Owner.Rect!;
+        labelRect.AnchorMin = labelRect.AnchorMax = new Vector2(1f, 0f);
+        labelRect.Pivot = new Vector2(1f, 0f);
+        labelRect.SizeDelta = new Vector2(300, 50);
+        labelRect.AnchoredPosition = new Vector2(-12, 8);
         shown[placement] = box;
     }
 

@@ -83,10 +83,12 @@ public sealed class WinTV : Component
         chosen.SetActive(true);
         for (var i = 0; i <= k && i < chosen.ChildCount; i++)
         {
-            // Until a story picture has arrived the slot keeps its blank screen.
-            if (listSprites.Count > 0 && chosen.GetChild(i).GetComponent<Image>() is { } image)
+            // Until a story picture has arrived the slot stays an empty screen rather than a blank card.
+            if (chosen.GetChild(i).GetComponent<Image>() is { } image)
             {
-                image.Sprite = listSprites[random.Next(listSprites.Count)];
+                var has = listSprites.Count > 0;
+                image.Sprite = has ? listSprites[random.Next(listSprites.Count)] : null;
+                image.Colour = image.Colour.WithAlpha(has ? 1f : 0f);
             }
         }
     }

@@ -143,13 +143,21 @@ public sealed class DrawLevelTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(3)]
     [InlineData(5)]
-    public void Away_from_the_fourth_bonus_level_no_finger_shows(int savedBonus)
+    [InlineData(7)]
+    public void The_first_drawing_of_the_run_teaches_wherever_it_falls_and_only_once(int savedBonus)
     {
         using var content = Drawing("P P P");
         var game = TapBonusGame.Open(content, savedBonus);
+        Assert.True(game.Finger().ActiveSelf);
+        Assert.True(game.Level<DrawScript>().tutor);
 
+        // The same run meets a drawing again away from the fourth bonus level: no finger this time.
+        var level = game.Main.curLevelObj!;
+        level.SetActive(false);
+        game.Host.Step();
+        level.SetActive(true);
+        game.Host.Step();
         Assert.False(game.Finger().ActiveSelf);
         Assert.False(game.Level<DrawScript>().tutor);
     }

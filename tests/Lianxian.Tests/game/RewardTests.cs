@@ -61,6 +61,10 @@ public sealed class RewardTests : IDisposable
         Assert.Equal(stars, game.Store.GetInt("STARS"));
         Assert.True(game.Host.RunUntil(() => game.Main.curLevelObj is { Name: "Level3", ActiveSelf: true }, 3f));
         Assert.Equal("第 3关", game.TextOf("LevelLabel"));
+
+        // The result screen is gone with its verdict; the play tip is back.
+        Assert.Null(game.Scene.Find("txtFinish"));
+        Assert.NotNull(game.Scene.Find("objTips"));
         game.Host.RunSeconds(1.5f);
         Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Scene.FindIncludingHidden("StarCount")!.FindChild("Text")!.GetComponent<Text>()!.Content);
     }
@@ -78,6 +82,25 @@ public sealed class RewardTests : IDisposable
 
         Assert.Equal(1, game.Store.GetInt("STARS"));
         Assert.True(game.Host.RunUntil(() => game.Main.curLevelObj is { Name: "Level3", ActiveSelf: true }, 3f));
+
+        // Started at once: the preloaded level's second success notice must not bring the start overlay back.
+        game.PressStart();
+        game.Host.RunSeconds(1f);
+        Assert.True(game.Main.IsStart());
+    }
+
+    [Fact]
+    public void The_close_control_timer_of_a_claimed_win_screen_does_not_show_over_the_next_level()
+    {
+        var game = SecondLevel("none");
+        game.SolveTwoColumns();
+        Assert.True(game.Host.RunUntil(() => game.Scene.Find("nextButton") is not null, 4f));
+        game.Host.Tap("nextButton");
+        game.Host.Step(3);
+        Assert.True(game.Host.RunUntil(() => game.Main.curLevelObj is { Name: "Level3", ActiveSelf: true }, 3f));
+        game.Host.RunSeconds(5f);
+
+        Assert.Null(game.Scene.Find("btnCloseNextLevel"));
     }
 
     private GameHarness SecondLevel(string ads)

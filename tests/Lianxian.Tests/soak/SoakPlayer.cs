@@ -152,6 +152,33 @@ public sealed class SoakPlayer
 
     private static int CountTree(SceneObject o) => 1 + o.Children.Sum(CountTree);
 
+    private List<string>? baselinePaths;
+
+    private List<string> AllPaths()
+    {
+        var list = new List<string>();
+        void Walk(SceneObject o)
+        {
+            if (o.IsDestroyed || o.Name == "AdStandIns")
+            {
+                return;
+            }
+
+            list.Add(o.Path);
+            foreach (var c in o.Children)
+            {
+                Walk(c);
+            }
+        }
+
+        foreach (var r in game.Scene.Roots)
+        {
+            Walk(r);
+        }
+
+        return list;
+    }
+
     private static SceneObject? Partner(LevelManager level, SceneObject item)
     {
         var row = item.Name[1] - '0';
@@ -198,10 +225,20 @@ public sealed class SoakPlayer
         // Stand-in advertisements come and go with the ad state, not with the levels.
         var ads = game.Scene.FindIncludingHidden("AdStandIns") is { } layer ? CountTree(layer) : 0;
         var objects = game.Scene.ObjectCount - guides - ads;
-        baselineObjects ??= objects;
-        if (objects != baselineObjects)
+        // A bonus level's board holds that level's own pictures while it plays; counts compare normal levels.
+        var paths = AllPaths();
+        if (level is null)
         {
-            faults.Add($"after level {LevelsPlayed}: {objects} scene objects, {baselineObjects} at the first level");
+        }
+        else if (baselineObjects is null)
+        {
+            baselineObjects = objects;
+            baselinePaths = paths;
+        }
+        else if (objects != baselineObjects)
+        {
+            var extra = paths.GroupBy(p => p).Select(g => (g.Key, g.Count() - baselinePaths!.Count(b => b == g.Key))).Where(x => x.Item2 > 0).Select(x => $"{x.Key} x{x.Item2}");
+            faults.Add($"after level {LevelsPlayed} ({string.Join(" > ", history.TakeLast(3))}): {objects} scene objects, {baselineObjects} at the first level; more of: {string.Join(", ", extra.Take(6))}");
         }
 
         // Loaded pictures stay in memory for the run by design; everything else must stay flat.
