@@ -155,9 +155,11 @@ public sealed class BonusPlayer : IDisposable
         player.WaitForVerdict(Player.Won);
         var dump = Game.WaitUntil("the win screen's next button", d => Player.ShowsVerdict(d, Player.Won) && d.Shows("nextButton"), FlowLimit);
         var shot = Game.LatestShot;
+        // Dark strokes on the light ribbon: the level label that lies there otherwise inks a third as much.
         var caption = dump.Active("txtFinish")!.Rect!.Value;
-        var white = shot.Count(caption, p => p.R > 235 && p.G > 235 && p.B > 235);
-        Game.Check(white > caption.Area * 0.03, $"only {white} white pixels of \"{Player.Won}\" in its rectangle {caption}");
+        var light = shot.Count(caption, p => p.R > 235 && p.G > 235 && p.B > 235);
+        var ink = shot.Count(caption, p => p.R < 110 && p.G < 110 && p.B < 110);
+        Game.Check(light > caption.Area * 0.5 && ink > caption.Area * 0.04, $"\"{Player.Won}\" is not drawn on its ribbon in {caption}: {light} light and {ink} dark pixels");
         var corner = shot.At(5, (int)dump.View.Height - 5);
         Game.Check(corner.R < 120 && corner.G < 120, $"the level is not dimmed behind the win screen: {corner} at the bottom left");
 
