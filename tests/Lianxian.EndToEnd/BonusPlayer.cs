@@ -170,6 +170,27 @@ public sealed class BonusPlayer : IDisposable
     }
 
     /// <summary>
+    /// Takes the win screen's next button (without an advertisement platform the claim pays one star
+    /// at once) and waits for the normal level that follows; checks that nothing of the bonus level
+    /// stands over it: no board, caption, finger or drawing of any bonus kind.
+    /// </summary>
+    public LevelOnScreen ClaimAndWaitForNextLevel()
+    {
+        Game.Step = $"bonus level {Record.Id}: the next button";
+        Game.Click("nextButton");
+        var level = player.WaitForLevel(BonusSequence.LevelNumberOpening(Position) + 1);
+        Game.Step = $"the level after bonus level {Record.Id}";
+        var dump = Game.Latest;
+        var left = BonusLeftovers.Where(dump.Shows).Concat(dump.All.Where(o => o.Active && o.Path.StartsWith("BONUSLEVELS/", StringComparison.Ordinal)).Select(o => o.Path)).ToList();
+        Game.Check(left.Count == 0, $"the next level shows what the bonus level left: {string.Join(", ", left)}");
+        return level;
+    }
+
+    /// <summary>What a bonus level shows while it plays and must take away with it.</summary>
+    private static readonly string[] BonusLeftovers =
+        ["bonusField1", "bonusField2", "bonusField3", "canvasFinger", "FIELDS/Memo3_3", "FIELDS/Constuctor", "TapCaption", "FailedMark"];
+
+    /// <summary>
     /// How many pixels of <paramref name="rect"/> differ clearly between two screenshots, leaving out
     /// the pixels inside <paramref name="masks"/> (a tutorial finger passing over, a cross); and how
     /// many were looked at.

@@ -46,6 +46,7 @@ public sealed class DragBonusJourneyTests
         }
 
         bonus.WaitForWin();
+        bonus.ClaimAndWaitForNextLevel();
     }
 
     [SkippableFact]
@@ -81,6 +82,7 @@ public sealed class DragBonusJourneyTests
 
         dump = bonus.WaitForWin();
         game.Check(dump.Active("bonusField1/P1")?.Children.Count() == first.Count && dump.Active("bonusField1/P2")?.Children.Count() == second.Count, "the boxes do not hold their header and their three pictures each at the win");
+        bonus.ClaimAndWaitForNextLevel();
     }
 
     [SkippableFact]
@@ -139,5 +141,6 @@ public sealed class DragBonusJourneyTests
         }
 
         bonus.WaitForWin();
+        bonus.ClaimAndWaitForNextLevel();
     }
 }

@@ -65,6 +65,7 @@ public sealed class TapBonusJourneyTests
         }
 
         bonus.WaitForWin();
+        bonus.ClaimAndWaitForNextLevel();
     }
 
     [SkippableFact]
@@ -86,6 +87,7 @@ public sealed class TapBonusJourneyTests
         bonus.Tap(second);
         dump = bonus.WaitForWin();
         game.Check(!Pieces.Any(p => dump.Shows(p + "/Wrong")), "a piece is marked wrong after the right pair");
+        bonus.ClaimAndWaitForNextLevel();
     }
 
     [SkippableFact]
@@ -105,6 +107,7 @@ public sealed class TapBonusJourneyTests
         }
 
         bonus.WaitForWin();
+        bonus.ClaimAndWaitForNextLevel();
     }
 
     /// <summary>The face of a card, a little inside its edge.</summary>
