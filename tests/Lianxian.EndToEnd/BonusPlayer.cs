@@ -20,6 +20,10 @@ public sealed class BonusPlayer : IDisposable
     /// <summary>A level's loading or its verdict coming in: seconds at most; this is a safety net.</summary>
     private static readonly TimeSpan FlowLimit = TimeSpan.FromSeconds(30);
 
+    /// <summary>What a bonus level shows while it plays and must take away with it.</summary>
+    private static readonly string[] BonusLeftovers =
+        ["bonusField1", "bonusField2", "bonusField3", "canvasFinger", "FIELDS/Memo3_3", "FIELDS/Constuctor", "TapCaption", "FailedMark"];
+
     private readonly Player player;
 
     private BonusPlayer(GameSession game, int position)
@@ -185,10 +189,6 @@ public sealed class BonusPlayer : IDisposable
         Game.Check(left.Count == 0, $"the next level shows what the bonus level left: {string.Join(", ", left)}");
         return level;
     }
-
-    /// <summary>What a bonus level shows while it plays and must take away with it.</summary>
-    private static readonly string[] BonusLeftovers =
-        ["bonusField1", "bonusField2", "bonusField3", "canvasFinger", "FIELDS/Memo3_3", "FIELDS/Constuctor", "TapCaption", "FailedMark"];
 
     /// <summary>
     /// How many pixels of <paramref name="rect"/> differ clearly between two screenshots, leaving out
