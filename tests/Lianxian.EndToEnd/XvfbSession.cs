@@ -46,8 +46,13 @@ public sealed class XvfbSession : IDisposable
     {
         if (server is { HasExited: false })
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL only if it does not go.
+            Tools.Run("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], new Dictionary<string, string>());
+            if (!server.WaitForExit(5000))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
         }
 
         server?.Dispose();
@@ -57,7 +62,7 @@ public sealed class XvfbSession : IDisposable
     {
         for (var n = 97; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!IsFree(n))
             {
                 continue;
             }
@@ -100,5 +105,36 @@ public sealed class XvfbSession : IDisposable
         }
 
         return (null, null, "Xvfb is installed but no display between :97 and :139 could be started");
+    }
+
+    /// <summary>
+    /// A display number is free unless a live process holds its lock; the lock and socket of a server
+    /// that died without cleaning up are removed.
+    /// </summary>
+    private static bool IsFree(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists(socket);
+        }
+
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var pid) && Directory.Exists($"/proc/{pid}"))
+            {
+                return false;
+            }
+
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -258,8 +258,9 @@ public sealed class GameSceneBuilder
 
     private SceneObject BuildStatus(SceneObject canvas)
     {
-        var bar = ui.Rect(canvas, "Status", Top, new Vector2(0, -270), new Vector2(900, 150));
-        ui.Panel(bar, new Colour(1f, 1f, 1f, 0.95f), radius: 40f, border: 5f, borderColour: UiBuilder.Accent);
+        // Opaque and as wide as the verdict's ribbon: on a result screen it covers a bonus board's caption.
+        var bar = ui.Rect(canvas, "Status", Top, new Vector2(0, -270), new Vector2(1020, 150));
+        ui.Panel(bar, UiBuilder.Paper, radius: 40f, border: 5f, borderColour: UiBuilder.Accent);
         var status = bar.AddComponent<Status>();
         status._emojiStatus = TitlePictures.Keys;
         var picture = ui.Rect(bar, "TitlePicture", new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(110, 110));
