@@ -367,30 +367,16 @@ public sealed class SceneObject
     internal void FinishDestroy()
     {
         ApplyActivation(false);
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            children[i].FinishDestroyFromParent();
-        }
-
-        foreach (var c in components)
-        {
-            if (c.HasAwoken)
-            {
-                Scene.Guard(c, static x => x.OnDestroy());
-            }
-
-            Scene.OnComponentRemoved(c);
-        }
-
-        Scene.OnObjectDestroyed(this);
+        RunDestroyHooks();
         Detach();
     }
 
-    private void FinishDestroyFromParent()
+    /// <summary>OnDestroy of the subtree, children first; the objects stay linked to their destroyed parent.</summary>
+    private void RunDestroyHooks()
     {
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            children[i].FinishDestroyFromParent();
+            children[i].RunDestroyHooks();
         }
 
         foreach (var c in components)
