@@ -73,7 +73,8 @@ internal static class PngFile
         return null;
     }
 
-    private static uint Crc(ReadOnlySpan<byte> data)
+    /// <summary>The CRC-32 of a PNG chunk (its type and data), as the PNG format defines it.</summary>
+    internal static uint Crc(ReadOnlySpan<byte> data)
     {
         var c = 0xFFFFFFFFu;
         foreach (var b in data)

@@ -7,7 +7,6 @@ namespace Lianxian.Tests.Platform;
 /// <summary>Writes small RGBA PNG files for test fixtures: one IDAT chunk, no filtering.</summary>
 internal static class TestPng
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <summary>A picture whose pixel (x, y), counted from the top left, has the colour <paramref name="pixel"/> returns.</summary>
     public static byte[] Encode(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
@@ -58,31 +57,6 @@ internal static class TestPng
         png.Write(number);
     }
 
-    private static uint Crc(byte[] bytes)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        }
-
-        return c ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
-    }
+    // The checker's own chunk checksum: the fixtures are checked by the same rule they are written with.
+    private static uint Crc(byte[] bytes) => Lianxian.Content.PngFile.Crc(bytes);
 }
