@@ -225,20 +225,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         var (sin, cos) = MathF.SinCos(rotation);
         Vector2 Corner(float x, float y) => origin + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos));
-        batch.Quad(
-            tex,
-            Corner(left, top),
-            Corner(left + width, top),
-            Corner(left, top + height),
-            Corner(left + width, top + height),
-            uvMin,
-            new Vector2(uvMax.X, uvMin.Y),
-            new Vector2(uvMin.X, uvMax.Y),
-            uvMax,
-            colour,
-            colour,
-            colour,
-            colour);
+        batch.Quad(tex, Corner(left, top), Corner(left + width, top), Corner(left, top + height), Corner(left + width, top + height), uvMin, uvMax, colour);
     }
 
     private static (Vector2 Min, Vector2 Max) Region(Picture picture, int x, int y, int w, int h) =>

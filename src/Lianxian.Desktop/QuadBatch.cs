@@ -76,23 +76,12 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>An upright rectangle with a texture region given in texture coordinates.</summary>
-    public void Rect(Texture2D tex, float x, float y, float w, float h, Vector2 uvMin, Vector2 uvMax, Color colour)
-    {
-        Quad(
-            tex,
-            new Vector2(x, y),
-            new Vector2(x + w, y),
-            new Vector2(x, y + h),
-            new Vector2(x + w, y + h),
-            uvMin,
-            new Vector2(uvMax.X, uvMin.Y),
-            new Vector2(uvMin.X, uvMax.Y),
-            uvMax,
-            colour,
-            colour,
-            colour,
-            colour);
-    }
+    public void Rect(Texture2D tex, float x, float y, float w, float h, Vector2 uvMin, Vector2 uvMax, Color colour) =>
+        Quad(tex, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h), uvMin, uvMax, colour);
+
+    /// <summary>A quad of one colour whose texture region runs from <paramref name="uvMin"/> at the top left to <paramref name="uvMax"/>.</summary>
+    public void Quad(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color colour) =>
+        Quad(tex, tl, tr, bl, br, uvMin, new Vector2(uvMax.X, uvMin.Y), new Vector2(uvMin.X, uvMax.Y), uvMax, colour, colour, colour, colour);
 
     public void DrawQuad(Texture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {

@@ -182,22 +182,6 @@ public sealed class Scene
         return null;
     }
 
-    /// <summary>The first component of type T on any object, hidden ones included.</summary>
-    public T? FindComponent<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var root in roots)
-        {
-            root.GetComponentsInChildren(list);
-            if (list.Count > 0)
-            {
-                return list[0];
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>Destroys every root object that does not survive scene changes (a scene load).</summary>
     public void ClearForNewScene()
     {

@@ -51,9 +51,6 @@ public sealed partial class LevelManager : Component
 
     private Random Random => Main.Random;
 
-    /// <summary>How many preloads have completed successfully (tests watch it).</summary>
-    public int PreloadSuccesses { get; private set; }
-
     /// <summary>Prepares the level: chooses its field set and (re)loads its pictures, then notifies.</summary>
     public void Init(Action? succ, Action? fail)
     {
@@ -336,7 +333,6 @@ public sealed partial class LevelManager : Component
                 }
 
                 IsPreloadFinish = true;
-                PreloadSuccesses++;
                 preloadSuccCallback?.Invoke();
                 yield break;
             }
