@@ -39,6 +39,7 @@ public sealed partial class MainManager
     public void Win(float tdelay)
     {
         startPanel?.SetActive(false);
+        Scene.Audio.PlayEffect(GameSounds.Right);
         Scene.Store.SetInt("SAVELEVEL", levelNumer);
         Scene.Store.SetInt("SAVEBONUSLEVEL", bonusLevelNumer);
         PlayFier(0);
@@ -179,6 +180,7 @@ public sealed partial class MainManager
     public void Fail()
     {
         startPanel?.SetActive(false);
+        Scene.Audio.PlayEffect(GameSounds.Wrong);
         Services.ProgressionEvent("Fail", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelFail{0}", levelNumer));
         Scene.Scheduler.Delay(Owner, 1f, FailEffect);

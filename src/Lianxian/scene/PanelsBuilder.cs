@@ -56,24 +56,32 @@ public sealed class PanelsBuilder
 
     private SceneObject BuildSettings(SceneObject canvas)
     {
-        var panel = Modal(canvas, "Settings", new Vector2(840, 1060), "设置", out var card);
+        var panel = Modal(canvas, "Settings", new Vector2(840, 1300), "设置", out var card);
         var settings = panel.AddComponent<SettingScript>();
         settings.black = null;
 
-        var row = ui.Rect(card, "VibroRow", Top, new Vector2(0, -260), new Vector2(720, 130));
-        ui.Panel(row, new Colour(0.97f, 0.93f, 0.86f), radius: 30f);
-        ui.Label(ui.Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(340, 100)), "震动反馈", 52f, alignment: TextAnchor.MiddleLeft);
-        var toggle = ui.Button(row, "btnVibro", new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(200, 100), "ON", UiBuilder.AccentGreen, settings.SwitchVibro, 48f);
-        settings.currentTextVibro = toggle.Owner.FindChild("Text")!.GetComponent<Text>();
+        settings.currentTextSound = SwitchRow(card, "SoundRow", -250, "音效", "btnSound", settings.SwitchSound);
+        settings.currentTextMusic = SwitchRow(card, "MusicRow", -400, "音乐", "btnMusic", settings.SwitchMusic);
+        settings.currentTextVibro = SwitchRow(card, "VibroRow", -550, "震动反馈", "btnVibro", settings.SwitchVibro);
 
-        ui.Button(card, "btnPrivacy", Top, new Vector2(0, -420), new Vector2(560, 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, 50f);
-        ui.Button(card, "btnAgreement", Top, new Vector2(0, -565), new Vector2(560, 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, 50f);
+        ui.Button(card, "btnPrivacy", Top, new Vector2(0, -720), new Vector2(560, 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, 50f);
+        ui.Button(card, "btnAgreement", Top, new Vector2(0, -865), new Vector2(560, 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, 50f);
         ui.Button(card, "btnCloseSettings", Bottom, new Vector2(0, 100), new Vector2(420, 120), "关闭", new Colour(0.62f, 0.58f, 0.55f), settings.CloseSettings, 50f);
         panel.SetActive(false);
 
         var open = scene.FindIncludingHidden("btnSetting")?.GetComponent<Button>();
         open?.OnClick.AddListener(() => panel.SetActive(true));
         return panel;
+    }
+
+    /// <summary>A labelled row of the settings with its ON/OFF button; returns the button's text.</summary>
+    private Text SwitchRow(SceneObject card, string name, float y, string label, string button, Action onClick)
+    {
+        var row = ui.Rect(card, name, Top, new Vector2(0, y), new Vector2(720, 130));
+        ui.Panel(row, new Colour(0.97f, 0.93f, 0.86f), radius: 30f);
+        ui.Label(ui.Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(340, 100)), label, 52f, alignment: TextAnchor.MiddleLeft);
+        var toggle = ui.Button(row, button, new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(200, 100), "ON", UiBuilder.AccentGreen, onClick, 48f);
+        return toggle.Owner.FindChild("Text")!.GetComponent<Text>()!;
     }
 
     private LegalPage BuildLegalPage(SceneObject canvas)
