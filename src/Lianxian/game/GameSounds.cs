@@ -1,8 +1,11 @@
+using Lianxian.Platform;
+
 namespace Lianxian.Game;
 
 /// <summary>
-/// The game's sounds by name: each is a catalogue entry of kind "sound" (content/sounds/NAME.wav,
-/// made by the content tool's synthesiser) that the game asks the scene's audio for.
+/// The game's sounds by name: each is the catalogue entry "sounds/NAME" of kind "sound"
+/// (content/sounds/NAME.wav, made by the content tool's synthesiser) that the game asks the
+/// scene's audio for.
 /// </summary>
 public static class GameSounds
 {
@@ -50,10 +53,10 @@ public static class GameSounds
     public const string Label = "Sound";
 
     /// <summary>The file of a sound under the content folder.</summary>
-    public static string File(string name) => "sounds/" + name + ".wav";
+    public static string File(string name) => Audio.CatalogueFolder + name + ".wav";
 
     /// <summary>Sets the scene's sound switches from the store, the tap of every button, and starts the music.</summary>
-    public static void StartFromStore(Platform.Scene scene)
+    public static void StartFromStore(Scene scene)
     {
         var store = scene.Store;
         var audio = scene.Audio;

@@ -8,6 +8,9 @@ namespace Lianxian.Platform;
 /// </summary>
 public sealed class Audio
 {
+    /// <summary>A sound named "tap" is the catalogue entry "sounds/tap", of kind "sound".</summary>
+    public const string CatalogueFolder = "sounds/";
+
     private readonly IAudioOutput output;
     private bool effectsOn = true;
     private bool musicOn = true;
