@@ -9,7 +9,7 @@ namespace Lianxian.Desktop;
 /// The game's window. Each update feeds the window input into the scene and runs one frame of
 /// 1/60 s; each draw turns the scene into a <see cref="DrawList"/> and draws it into the 9:16
 /// game view, centred in the window at its real pixel size (so text stays sharp) with bars
-/// around it. F11 switches fullscreen. The run ends when the scene asks to quit or after the
+/// around it. F11 and Alt+Enter switch fullscreen. The run ends when the scene asks to quit or after the
 /// frames of <c>--frames</c>; then the screenshot and scene dump are written.
 /// </summary>
 internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
@@ -97,6 +97,10 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var loaded = loading.GetAwaiter().GetResult();
         scene = loaded.Scene;
         renderer = new FrameRenderer(GraphicsDevice, loaded.Text);
+
+        // Sound holds while another window has the focus.
+        Activated += (_, _) => scene.Audio.Unfocused = false;
+        Deactivated += (_, _) => scene.Audio.Unfocused = true;
         log.Info($"window {StartSize.X} x {StartSize.Y}, game view {GameView().Width} x {GameView().Height}");
     }
 
@@ -124,7 +128,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var pressed = input.PressedThisFrame;
         for (var i = 0; i < pressed.Count; i++)
         {
-            if (pressed[i] == Key.F11)
+            if (pressed[i] == Key.F11 || (pressed[i] == Key.Enter && AltHeld()))
             {
                 ToggleFullscreen();
             }
@@ -198,6 +202,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             WriteOutputs();
             Exit();
         }
+    }
+
+    private static bool AltHeld()
+    {
+        var keys = Keyboard.GetState();
+        return keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
     }
 
     /// <summary>"shot.png" as "shot-3.png"; null stays null.</summary>
