@@ -162,7 +162,7 @@ public sealed class PanelsBuilder
         ui.Button(card, "btnFeedbackClose", Bottom, new Vector2(0, 100), new Vector2(360, 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), 50f);
         window.SetActive(false);
 
-        var button = ui.Rect(settingsCard, "FeedBack", Top, new Vector2(0, -710), new Vector2(560, 120));
+        var button = ui.Rect(settingsCard, "FeedBack", Top, new Vector2(0, -1010), new Vector2(560, 120));
         ui.Panel(button, new Colour(0.55f, 0.7f, 0.9f), radius: 60f, border: 6f, borderColour: new Colour(1f, 1f, 1f, 0.85f));
         ui.Label(ui.Stretch(button, "Text"), "联系客服", 50f, Colour.White);
         var feedback = button.AddComponent<FeedBack>();
