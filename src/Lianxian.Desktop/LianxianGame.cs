@@ -46,7 +46,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// constructor (SDL is up by then; started earlier it slows SDL's start) while the window opens,
     /// and taken over before the first frame.</param>
     /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
-    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log)
+    /// <param name="fullscreen">Start fullscreen, as the player last left the game.</param>
+    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log, bool fullscreen = false)
     {
         this.options = options;
         this.log = log;
@@ -67,6 +68,15 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
+        if (fullscreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.IsFullScreen = true;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+
+        StartFullscreen = fullscreen;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -82,6 +92,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     /// <summary>The window size the run started with.</summary>
     public Point StartSize { get; }
+
+    /// <summary>Whether the run started fullscreen.</summary>
+    public bool StartFullscreen { get; }
+
+    /// <summary>Whether the game is fullscreen now: remembered for the next run with the size.</summary>
+    public bool Fullscreen => graphics.IsFullScreen;
 
     /// <summary>The last windowed size: what to remember for the next run.</summary>
     public Point WindowedSize => windowedSize;

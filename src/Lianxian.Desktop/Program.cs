@@ -63,14 +63,15 @@ public static class Program
         try
         {
             // The window takes longest to open; the store, the scene and the font are made meanwhile.
-            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log);
+            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log, remembered?.Fullscreen == true);
             loading = game.Loading;
             game.Run();
 
             // Only a size the player chose is remembered; a size from the options is for this run.
-            if (game.WindowedSize != game.StartSize)
+            if (game.WindowedSize != game.StartSize || game.Fullscreen != game.StartFullscreen)
             {
-                new WindowSettings(game.WindowedSize.X, game.WindowedSize.Y).Save(settingsPath, log);
+                var size = game.WindowedSize != game.StartSize || remembered is null ? game.WindowedSize : new Point(remembered.Width, remembered.Height);
+                new WindowSettings(size.X, size.Y, game.Fullscreen).Save(settingsPath, log);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
