@@ -144,7 +144,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var pressed = input.PressedThisFrame;
         for (var i = 0; i < pressed.Count; i++)
         {
-            if (pressed[i] == Key.F11 || (pressed[i] == Key.Enter && AltHeld()))
+            // The event watch reports Alt+Enter as F11; without it, the keyboard state shows Alt.
+            if (pressed[i] == Key.F11 || (!watching && pressed[i] == Key.Enter && AltHeld()))
             {
                 ToggleFullscreen();
             }

@@ -47,6 +47,7 @@ public static class Program
 
         Point? requested = null;
         var fit = false;
+        var fullscreen = false;
         if (options.Width is not null || options.Height is not null)
         {
             var w = options.Width ?? (int)MathF.Round(options.Height!.Value * 9f / 16f);
@@ -57,13 +58,14 @@ public static class Program
         {
             requested = new Point(remembered.Width, remembered.Height);
             fit = true;
+            fullscreen = remembered.Fullscreen;
         }
 
         Task<LoadedGame>? loading = null;
         try
         {
             // The window takes longest to open; the store, the scene and the font are made meanwhile.
-            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log, remembered?.Fullscreen == true);
+            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log, fullscreen);
             loading = game.Loading;
             game.Run();
 
