@@ -89,12 +89,12 @@ public static class SoundMaker
     /// <summary>Four bell notes up the major chord.</summary>
     private static Mix Right()
     {
-        var m = new Mix(EffectRate, 1.1);
+        var m = new Mix(EffectRate, 1.15);
         var notes = new[] { C5, E5, G5, C6 };
         for (var i = 0; i < notes.Length; i++)
         {
             var last = i == notes.Length - 1;
-            m.Bell(i * 0.1, last ? 1.0 : 0.4, notes[i], notes[i], last ? 1.0 : 0.8, last ? 0.35 : 0.15, harmonics: true);
+            m.Bell(i * 0.1, last ? 0.85 : 0.4, notes[i], notes[i], last ? 1.0 : 0.8, last ? 0.35 : 0.15, harmonics: true);
         }
 
         return m;
