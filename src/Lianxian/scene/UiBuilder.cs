@@ -80,10 +80,6 @@ public sealed class UiBuilder
         return new UiButton(o, button, text);
     }
 
-    /// <summary>The positional form of <see cref="Button(SceneObject, string, Place, string, Colour, Action, float)"/>.</summary>
-    public Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Colour colour, Action onClick, float fontSize = 56f) =>
-        Button(parent, name, new Place(anchor, position, size), caption, colour, onClick, fontSize).Button;
-
     /// <summary>A picture from the catalogue, kept in proportion inside its rectangle.</summary>
     public Image Icon(SceneObject o, string key, bool receivesPointer = false)
     {
