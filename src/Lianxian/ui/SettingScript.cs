@@ -7,7 +7,7 @@ namespace Lianxian.Ui;
 /// The settings panel: the sound, music and haptics switches ("ON"/"OFF", kept in "Sound",
 /// "Music" and "Vibro") and the privacy and agreement pages.
 /// </summary>
-public sealed class SettingScript : Component
+public sealed class SettingScript : Component, IAuthoredReferences
 {
     public const string VibroKey = "Vibro";
 
@@ -65,5 +65,13 @@ public sealed class SettingScript : Component
         {
             text.Content = on ? "ON" : "OFF";
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(currentTextVibro);
+        check.Require(currentTextSound);
+        check.Require(currentTextMusic);
+        check.MayBeUnset(black, "the settings panel brings its own shade");
     }
 }

@@ -5,7 +5,7 @@ using Lianxian.Platform;
 namespace Lianxian.Ui;
 
 /// <summary>A flying star: it pops up and flies into the star counter; the counter destroys it after its life.</summary>
-public sealed class StarAnim : Component
+public sealed class StarAnim : Component, IAuthoredReferences
 {
     public const float FlightSeconds = 0.8f;
 
@@ -21,5 +21,10 @@ public sealed class StarAnim : Component
             Scene.Tweens.Move(Owner, target.WorldPosition, FlightSeconds).SetDelay(0.15f).SetEase(Ease.InOutQuad)
                 .OnComplete(() => Scene.Audio.PlayEffect(GameSounds.Star));
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(target);
     }
 }
