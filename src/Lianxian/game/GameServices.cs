@@ -1,6 +1,7 @@
 using Lianxian.Data;
 using Lianxian.Platform;
 using Lianxian.Services;
+using Lianxian.Ui;
 
 namespace Lianxian.Game;
 
@@ -44,6 +45,12 @@ public sealed class GameServices
 
     public bool IsAdReady(string placement) => ADManager.Get(scene)?.IsAdReady(placement) ?? false;
 
+    /// <summary>
+    /// Whether the video just answered was closed early by the player after being told the reward
+    /// would be lost: it needs no report that the video failed to load.
+    /// </summary>
+    public bool VideoGivenUp { get; private set; }
+
     /// <summary>Opens an ad; the callback hears whether a rewarded video was watched to the end.</summary>
     public void OpenAd(string placement, Action<bool>? callback)
     {
@@ -54,7 +61,27 @@ public sealed class GameServices
             return;
         }
 
-        ads.OpenAd(placement, callback is null ? null : (ok, _) => callback(ok));
+        ads.OpenAd(placement, callback is null ? null : (ok, param) =>
+        {
+            VideoGivenUp = !ok && param?.GetOpenType() == SimulatedAdPresenter.GivenUpOpenType;
+            try
+            {
+                callback(ok);
+            }
+            finally
+            {
+                VideoGivenUp = false;
+            }
+        });
+    }
+
+    /// <summary>Tells the player a rewarded video failed to load, unless they gave it up themselves.</summary>
+    public void TellVideoFailed()
+    {
+        if (!VideoGivenUp)
+        {
+            TipsMgr.Of(scene)?.Show("广告加载失败", 2f);
+        }
     }
 
     public void CloseAd(string placement) => ADManager.Get(scene)?.CloseAd(placement);

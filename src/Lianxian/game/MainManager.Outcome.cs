@@ -198,7 +198,7 @@ public sealed partial class MainManager
             }
             else
             {
-                TipsMgr.Of(Scene)?.Show("广告加载失败", 2f);
+                Services.TellVideoFailed();
             }
         });
     }
@@ -211,7 +211,11 @@ public sealed partial class MainManager
         {
             if (!ok)
             {
-                Services.ShowToast("广告加载失败");
+                if (!Services.VideoGivenUp)
+                {
+                    Services.ShowToast("广告加载失败");
+                }
+
                 return;
             }
 

@@ -121,7 +121,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
             }
             else
             {
-                TipsMgr.Of(Scene)?.Show("广告加载失败", 2f);
+                Services.TellVideoFailed();
             }
         });
         Scene.Scheduler.Delay(Owner, 1f, () =>

@@ -15,6 +15,7 @@ public sealed class ADManager : ServiceObject<ADBase>
 
     private readonly Dictionary<string, Action<bool, ADResultParam?>> callbacks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TimerHandle> whenReady = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> retries = new(StringComparer.Ordinal);
     private bool? audioPauseBeforeAd;
 
     /// <summary>The scene's ad service, made on first use; null once it was destroyed.</summary>
@@ -64,6 +65,8 @@ public sealed class ADManager : ServiceObject<ADBase>
             Scene.Scheduler.Cancel(timer);
         }
 
+        retries.Remove(placement);
+
         Variant.CloseAd(placement);
     }
 
@@ -96,6 +99,8 @@ public sealed class ADManager : ServiceObject<ADBase>
         }
 
         whenReady[placement] = default;
+        // One retry action per request, so a placement that stays unready costs nothing per check.
+        retries[placement] = () => OpenWhenReady(rect, placement);
         OpenWhenReady(rect, placement);
     }
 
@@ -141,7 +146,7 @@ public sealed class ADManager : ServiceObject<ADBase>
 
     private void OpenWhenReady(RectTransform rect, string placement)
     {
-        if (!whenReady.ContainsKey(placement))
+        if (!whenReady.ContainsKey(placement) || !retries.TryGetValue(placement, out var again))
         {
             return;
         }
@@ -149,17 +154,19 @@ public sealed class ADManager : ServiceObject<ADBase>
         if (rect.Owner.IsDestroyed)
         {
             whenReady.Remove(placement);
+            retries.Remove(placement);
             return;
         }
 
         if (IsAdReady(placement))
         {
+            retries.Remove(placement);
             OpenYsAd(rect, placement);
             return;
         }
 
         // Real time: readiness is the ad platform's business and goes on while the game clock is stopped.
-        whenReady[placement] = Scene.Scheduler.Delay(Owner, ReadyRecheckSeconds, () => OpenWhenReady(rect, placement), realTime: true);
+        whenReady[placement] = Scene.Scheduler.Delay(Owner, ReadyRecheckSeconds, again, realTime: true);
     }
 
     /// <summary>
