@@ -11,4 +11,10 @@ public enum Key
     S,
     Space,
     Enter,
+    Up,
+    Down,
+    Left,
+    Right,
+    Tab,
+    Shift,
 }

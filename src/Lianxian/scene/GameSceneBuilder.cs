@@ -17,6 +17,9 @@ public sealed class GameSceneBuilder
 {
     public const string SceneKey = "GameScene";
 
+    /// <summary>The side of the TV's switch: a round control big enough to hit.</summary>
+    public const float SwitchSize = 64f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private readonly Scene scene;
@@ -293,7 +296,8 @@ public sealed class GameSceneBuilder
         var hint = ui.Rect(canvas, "hintButton", Place.BottomRight(x: -140, y: 300, width: 200, height: 200));
         ui.Panel(hint, new Colour(1f, 0.97f, 0.85f), radius: 100f, border: 6f, borderColour: UiBuilder.Accent);
         hint.AddComponent<Button>().OnClick.AddListener(main.TakeHint);
-        ui.Icon(ui.Rect(hint, "Icon", Place.Centre(x: -30, y: 30, width: 100, height: 100)), InterfacePictures.Bulb);
+        // The bulb sits left of the caption, clear of it.
+        ui.Icon(ui.Rect(hint, "Icon", Place.Centre(x: -56, y: 0, width: 60, height: 60)), InterfacePictures.Bulb);
         var caption = ui.Rect(hint, "Text", new Place(Centre, MainManager.HintCaptionPosition, MainManager.HintCaptionSize));
         ui.Label(caption, MainManager.HintCaption, 30f);
         hint.SetActive(false);
@@ -433,12 +437,12 @@ public sealed class GameSceneBuilder
         ui.Panel(closed, new Colour(0.15f, 0.14f, 0.16f), radius: 36f);
         closed.SetActive(false);
         winTV.CloseContents = closed;
-        var btnOpen = ui.Rect(tv, "btnOpenTV", Place.BottomRight(x: -60, y: 40, width: 50, height: 50));
-        ui.Panel(btnOpen, new Colour(0.4f, 0.85f, 0.4f), radius: 25f);
+        var btnOpen = ui.Rect(tv, "btnOpenTV", Place.BottomRight(x: -50, y: 40, width: SwitchSize, height: SwitchSize));
+        ui.Panel(btnOpen, new Colour(0.4f, 0.85f, 0.4f), radius: SwitchSize / 2f);
         btnOpen.AddComponent<Button>().OnClick.AddListener(() => winTV.OpenOrCloseTV(false));
         winTV.btnOpenTV = btnOpen;
-        var btnClose = ui.Rect(tv, "btnCloseTV", Place.BottomRight(x: -60, y: 40, width: 50, height: 50));
-        ui.Panel(btnClose, new Colour(0.85f, 0.3f, 0.3f), radius: 25f);
+        var btnClose = ui.Rect(tv, "btnCloseTV", Place.BottomRight(x: -50, y: 40, width: SwitchSize, height: SwitchSize));
+        ui.Panel(btnClose, new Colour(0.85f, 0.3f, 0.3f), radius: SwitchSize / 2f);
         btnClose.AddComponent<Button>().OnClick.AddListener(() => winTV.OpenOrCloseTV(true));
         btnClose.SetActive(false);
         winTV.btnCloseTV = btnClose;

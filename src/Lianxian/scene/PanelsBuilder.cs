@@ -66,7 +66,7 @@ public sealed class PanelsBuilder
 
         ui.Button(card, "btnPrivacy", Place.Top(x: 0, y: -720, width: 560, height: 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, fontSize: 50f);
         ui.Button(card, "btnAgreement", Place.Top(x: 0, y: -865, width: 560, height: 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, fontSize: 50f);
-        ui.Button(card, "btnCloseSettings", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "关闭", new Colour(0.62f, 0.58f, 0.55f), settings.CloseSettings, fontSize: 50f);
+        ui.Button(card, "btnCloseSettings", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "关闭", new Colour(0.62f, 0.58f, 0.55f), settings.CloseSettings, fontSize: 50f).Object.AddComponent<BackControl>();
         panel.SetActive(false);
 
         settingsButton.OnClick.AddListener(() => panel.SetActive(true));
@@ -90,7 +90,7 @@ public sealed class PanelsBuilder
         page.title = title;
         var body = ui.Rect(card, "Body", Place.Centre(x: 0, y: 20, width: 840, height: 1140));
         page.body = ui.Label(body, "", 38f, alignment: TextAnchor.UpperLeft);
-        ui.Button(card, "btnCloseLegal", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "返回", UiBuilder.Accent, page.Close, fontSize: 50f);
+        ui.Button(card, "btnCloseLegal", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "返回", UiBuilder.Accent, page.Close, fontSize: 50f).Object.AddComponent<BackControl>();
         panel.SetActive(false);
         return page;
     }
@@ -159,7 +159,7 @@ public sealed class PanelsBuilder
     {
         var (window, card, _) = Modal(canvas, "FeedbackWindow", width: 800, height: 560, "联系客服");
         var des = ui.Label(ui.Rect(card, "des", Place.Centre(x: 0, y: 20, width: 700, height: 200)), "遇到问题？请联系我们的客服。", 46f);
-        ui.Button(card, "btnFeedbackClose", Place.Bottom(x: 0, y: 100, width: 360, height: 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), fontSize: 50f);
+        ui.Button(card, "btnFeedbackClose", Place.Bottom(x: 0, y: 100, width: 360, height: 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), fontSize: 50f).Object.AddComponent<BackControl>();
         window.SetActive(false);
 
         var button = ui.Rect(settingsCard, "FeedBack", Place.Top(x: 0, y: -1010, width: 560, height: 120));

@@ -104,6 +104,7 @@ public sealed class SimulatedAdPresenter : IAdPresenter
         var countdown = Label(Ui("Countdown", card), Seconds(VideoSeconds), 120f, Colour.White);
         countdown.Owner.Rect!.AnchoredPosition = new Vector2(0, 0);
         var close = CloseButton(card, "btnAdClose", "关闭");
+        close.Owner.AddComponent<BackControl>();
         var caption = close.Owner.FindChild("Text")!.GetComponent<Text>()!;
         var watched = false;
         var warning = Warning(card);
@@ -163,6 +164,7 @@ public sealed class SimulatedAdPresenter : IAdPresenter
         var text = Label(Ui("Text", warning), LoseRewardWarning, 50f, new Colour(0.25f, 0.2f, 0.15f));
         text.Owner.Rect!.AnchoredPosition = new Vector2(0, 140);
         var keep = CloseButton(warning, "btnAdKeepWatching", "继续观看");
+        keep.Owner.AddComponent<BackControl>();
         keep.Owner.Rect!.AnchoredPosition = new Vector2(0, -10);
         var giveUp = CloseButton(warning, "btnAdGiveUp", "放弃奖励");
         giveUp.Owner.Rect!.AnchoredPosition = new Vector2(0, -170);
@@ -174,7 +176,9 @@ public sealed class SimulatedAdPresenter : IAdPresenter
     private void ShowInterstitial(string placement)
     {
         var card = FullView(placement, "插屏广告（模拟）", new Colour(0.2f, 0.22f, 0.3f, 0.94f));
-        CloseButton(card, "btnAdClose", "关闭").OnClick.AddListener(() =>
+        var close = CloseButton(card, "btnAdClose", "关闭");
+        close.Owner.AddComponent<BackControl>();
+        close.OnClick.AddListener(() =>
         {
             CloseAd(placement);
             reply(placement + ClosedResult);
