@@ -43,6 +43,9 @@ public sealed class GameServices
 
     public string Channel => CoreManager.Get(scene)?.GetChannel() ?? CorePc.DefaultChannel;
 
+    /// <summary>The scene's ad service, or null once it was destroyed.</summary>
+    public ADManager? Ads => ADManager.Get(scene);
+
     public bool IsAdReady(string placement) => ADManager.Get(scene)?.IsAdReady(placement) ?? false;
 
     /// <summary>

@@ -424,8 +424,8 @@ public sealed class KeyboardFocus
         return false;
     }
 
-    /// <summary>The target's box in canvas units.</summary>
-    private bool TryBounds(SceneObject o, out RectF box)
+    /// <summary>An object's box in canvas units: its rectangle, or its collider's bounds as the camera shows them.</summary>
+    public bool TryBounds(SceneObject o, out RectF box)
     {
         box = default;
         if (o.Rect is { } rect)

@@ -410,6 +410,7 @@ public sealed class GameSceneBuilder
         var tv = ui.Rect(canvas, "winTV", Place.Centre(x: 0, y: -60, width: 760, height: 600));
         ui.Panel(tv, new Colour(0.36f, 0.27f, 0.24f), radius: 60f, border: 10f, borderColour: new Colour(0.22f, 0.16f, 0.14f));
         var winTV = tv.AddComponent<WinTV>();
+        tv.AddComponent<KeepClear>();
         var open = ui.Rect(tv, "OpenContents", Place.Centre(x: 0, y: 10, width: 640, height: 460));
         ui.Panel(open, new Colour(0.72f, 0.9f, 0.98f), radius: 36f);
         var layouts = new List<SceneObject>();
