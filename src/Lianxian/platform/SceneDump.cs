@@ -57,10 +57,10 @@ public static class SceneDump
     /// The scene as JSON. <paramref name="viewInWindow"/> is where the game view lies in the
     /// window, pixels; by default the view fills a window of its own size.
     /// </summary>
-    public static string ToJson(Scene scene, RectF? viewInWindow = null, int windowWidth = 0, int windowHeight = 0)
+    public static string ToJson(Scene scene, RectF? viewInWindow = null, int windowWidth = 0, int windowHeight = 0, string? trigger = null)
     {
         using var stream = new MemoryStream();
-        Write(stream, scene, viewInWindow, windowWidth, windowHeight);
+        Write(stream, scene, viewInWindow, windowWidth, windowHeight, trigger);
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
