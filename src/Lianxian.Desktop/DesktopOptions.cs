@@ -33,6 +33,8 @@ internal sealed record DesktopOptions
                                --screenshot) of the frame that takes each pointer release
           --snap-when NAME     the same, in the frame an object named NAME comes to show
                                where none showed the frame before (repeatable)
+          --log-pointer        log each press, release and held move of the pointer the game
+                               takes, with its frame (tests pace real input on it)
           --help               this text
         """;
 
@@ -66,6 +68,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Names of objects whose appearance is snapshotted in the frame it happens.</summary>
     public IReadOnlyList<string> SnapWhen { get; init; } = Array.Empty<string>();
+
+    /// <summary>A log line for each press, release and held move of the pointer, as the frames take them.</summary>
+    public bool LogPointer { get; init; }
 
     public bool Help { get; init; }
 
@@ -173,6 +178,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--startup-marks":
                     o = o with { StartupMarks = true };
+                    break;
+                case "--log-pointer":
+                    o = o with { LogPointer = true };
                     break;
                 case "--snap-on-release":
                     o = o with { SnapOnRelease = true };

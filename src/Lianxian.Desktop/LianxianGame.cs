@@ -31,6 +31,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly bool watching;
     private readonly SnapshotTriggers triggers;
     private readonly List<SnapshotDue> due = new();
+    private readonly PointerLog pointerLog = new();
     // Taken over from the loading thread in LoadContent, before the first frame.
     private Scene scene = null!;
     private FrameRenderer? renderer;
@@ -139,9 +140,14 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         }
 
         // Taken before the frame: the frame clears its one-frame flags at its end.
-        var released = scene.Input.PrimaryUp;
+        var pointer = scene.Input;
+        var (down, held, released) = (pointer.PrimaryDown, pointer.PrimaryHeld, pointer.PrimaryUp);
         scene.RunFrame(1f / 60f);
         framesRun++;
+        if (options.LogPointer && pointerLog.Line(down, held, released, new System.Numerics.Vector2(view.X, view.Y) + pointer.PointerPosition, scene.Time.FrameCount) is { } line)
+        {
+            log.Info(line);
+        }
         if (triggers.Any)
         {
             // Written here, not in Draw: a busy machine runs several updates before one draw.

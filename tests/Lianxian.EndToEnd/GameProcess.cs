@@ -113,7 +113,7 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Waits until the output holds <paramref name="text"/>, woken by each line the game writes and
-    /// by its end; false when the game ended or <paramref name="limit"/> passed without it.
+    /// by its end; false when the game ended (all it wrote read) or <paramref name="limit"/> passed without it.
     /// </summary>
     public bool WaitForOutput(string text, TimeSpan limit)
     {
@@ -134,12 +134,21 @@ public sealed class GameProcess : IDisposable
                 var left = deadline - DateTime.UtcNow;
                 if (process.HasExited || left <= TimeSpan.Zero)
                 {
-                    return false;
+                    break;
                 }
 
                 Monitor.Wait(output, left);
             }
         }
+
+        // The last lines of an ended game may still be on their way: read to the end of its output.
+        if (process.HasExited)
+        {
+            process.WaitForExit();
+            return Output.Contains(text, StringComparison.Ordinal);
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The usual limit of <see cref="WaitUntil"/>: far above anything the game takes.</summary>
     public static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(30);
 
+    /// <summary>The moves a drag makes from its press to its release, each taken by the game in a frame of its own.</summary>
+    public const int DragSteps = 10;
+
     /// <summary>The interval between the looks of <see cref="WaitUntil"/>; nothing depends on it but the load the looks make.</summary>
     private static readonly TimeSpan PollPause = TimeSpan.FromMilliseconds(100);
 
@@ -31,6 +34,7 @@ public sealed class GameSession : IDisposable
     private readonly GameSessionOptions options;
     private int snapshots;
     private int releases;
+    private int presses;
     private (int X, int Y) lastRelease;
     private DumpedScene? latest;
     private Screenshot? latestShot;
@@ -75,7 +79,7 @@ public sealed class GameSession : IDisposable
         options ??= new GameSessionOptions();
         var folder = options.Folder ?? GameProcess.NewFolder();
         var run = ClaimRunName(folder);
-        var args = options.Arguments().Concat(["--dump-scene", Path.Combine(folder, run + ".json"), "--screenshot", Path.Combine(folder, run + ".png")]).ToArray();
+        var args = options.Arguments().Concat(["--log-pointer", "--dump-scene", Path.Combine(folder, run + ".json"), "--screenshot", Path.Combine(folder, run + ".png")]).ToArray();
         File.WriteAllText(Path.Combine(folder, run + ".args"), string.Join(' ', args));
         var input = new Xdotool(display.Display!);
         var session = new GameSession(GameProcess.StartIn(folder, display.Display, args), input, evidence, run, options);
@@ -200,11 +204,15 @@ public sealed class GameSession : IDisposable
         ClickAt(r.CenterX, r.CenterY);
     }
 
-    /// <summary>A real click at a point of the window, in window pixels.</summary>
+    /// <summary>
+    /// A real click at a point of the window, in window pixels: the press, and the release once the
+    /// game has taken the press; returns once it has taken the release.
+    /// </summary>
     public void ClickAt(int x, int y)
     {
-        Guard(() => xdotool.PressAndRelease(Window, x, y));
-        Released(x, y);
+        Guard(() => xdotool.MoveTo(Window, x, y));
+        Press(x, y);
+        Release(x, y);
     }
 
     /// <summary>A real drag from the centre of one object to the centre of another, as the last snapshot shows them.</summary>
@@ -215,10 +223,30 @@ public sealed class GameSession : IDisposable
 
     public void Drag(DumpRect from, DumpRect to) => Drag((from.CenterX, from.CenterY), (to.CenterX, to.CenterY));
 
+    /// <summary>
+    /// A real drag between two points of the window: the press, <see cref="DragSteps"/> moves and the
+    /// release, each sent once the game has taken the one before, so it sees the pointer held at
+    /// every step; returns once it has taken the release.
+    /// </summary>
     public void Drag((int X, int Y) from, (int X, int Y) to)
     {
-        Guard(() => xdotool.Drag(Window, from, to));
-        Released(to.X, to.Y);
+        Guard(() => xdotool.MoveTo(Window, from.X, from.Y));
+        Press(from.X, from.Y);
+        var at = from;
+        for (var i = 1; i <= DragSteps; i++)
+        {
+            var step = (from.X + ((to.X - from.X) * i / DragSteps), from.Y + ((to.Y - from.Y) * i / DragSteps));
+            if (step == at)
+            {
+                continue; // the X server reports no move to where the pointer is
+            }
+
+            at = step;
+            Guard(() => xdotool.MoveTo(Window, at.X, at.Y));
+            AwaitPointer("held", at.X, at.Y);
+        }
+
+        Release(to.X, to.Y);
     }
 
     /// <summary>Presses and releases a key in the window (an X key name: "Escape", "F11").</summary>
@@ -274,9 +302,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The failure of the current step, with the screenshots kept and the end of the log.</summary>
     public Exception Failure(string message)
     {
-        // The snapshots' own lines say nothing about the game.
+        // The snapshots' and the pointer's own lines say nothing about the game.
         var log = process.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => !l.Contains(" written to " + Folder, StringComparison.Ordinal))
+            .Where(l => !l.Contains(" written to " + Folder, StringComparison.Ordinal) && !l.Contains("] pointer ", StringComparison.Ordinal))
             .ToArray();
         var tail = string.Join('\n', log.Skip(Math.Max(0, log.Length - 15)));
         return evidence.Failure($"[{run}, {Step}] {message}\nthe game's log ends:\n{tail}");
@@ -312,11 +340,33 @@ public sealed class GameSession : IDisposable
     private static string FileSafe(string name) =>
         string.Concat(name.Select(c => char.IsLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
 
-    /// <summary>Counts a gesture's release, which the game snapshots with <see cref="GameSessionOptions.SnapOnRelease"/>.</summary>
-    private void Released(int x, int y)
+    private void Press(int x, int y)
     {
+        presses++;
+        Guard(xdotool.ButtonDown);
+        AwaitPointer("down", x, y);
+    }
+
+    /// <summary>Lets go and waits for the game to take it; counts the release, which the game snapshots with <see cref="GameSessionOptions.SnapOnRelease"/>.</summary>
+    private void Release(int x, int y)
+    {
+        Guard(xdotool.ButtonUp);
+        AwaitPointer("up", x, y);
         releases++;
         lastRelease = (x, y);
+    }
+
+    /// <summary>Waits for the game's pointer log to say it took this step of the current press ("down", "held", "up") at that point.</summary>
+    private void AwaitPointer(string what, int x, int y)
+    {
+        var line = string.Create(CultureInfo.InvariantCulture, $"pointer {what} {presses} at {x},{y} in frame");
+        if (!process.WaitForOutput(line, SnapshotLimit))
+        {
+            var taken = process.Output.Split('\n').Where(l => l.Contains("pointer ", StringComparison.Ordinal)).TakeLast(4);
+            throw Failure(process.HasExited
+                ? $"the game ended before it took \"{line}\""
+                : $"the game did not take \"{line}\" within {SnapshotLimit.TotalSeconds:0} s; the last pointer steps it took: {string.Join(" | ", taken)}");
+        }
     }
 
     private (DumpedScene Dump, Screenshot Shot) TakeSnapshot()
