@@ -117,7 +117,8 @@ public sealed class BonusPlayer : IDisposable
     public DumpedScene DropWrongly(string picture, string target)
     {
         Game.Step = $"bonus level {Record.Id}: {picture} dropped wrongly on {target}";
-        var before = Game.Snapshot();
+        // The tutorial's finger slides over the pictures: the picture's look is taken while it lies clear of it.
+        var before = Game.WaitUntil($"{picture} clear of the tutorial finger", d => d.Active(picture)?.Rect is { } r && !FingerRects(d).Any(f => f.Overlaps(r)));
         var beforeShot = Game.LatestShot;
         var home = RectIn(before, picture);
         var release = RectIn(before, target);
