@@ -1,3 +1,4 @@
+using Lianxian.Game;
 using Lianxian.Platform;
 
 namespace Lianxian.Ui;
@@ -6,7 +7,7 @@ namespace Lianxian.Ui;
 /// The player's stars, mirror of "STARS", shown as a number on its own object. Earned stars can fly
 /// into the counter: each flying star is made from the "StarAnim" template under the canvas and lives 1 s.
 /// </summary>
-public sealed class StarCount : Component
+public sealed class StarCount : Component, IAuthoredReferences
 {
     public const string StarsKey = "STARS";
     public const float StarLife = 1f;
@@ -37,6 +38,7 @@ public sealed class StarCount : Component
         RefreshStars();
         if (addStars > 0)
         {
+            Scene.Audio.PlayEffect(GameSounds.Reward);
             StartRoutine(FlyStars(addStars, 0.3f));
         }
     }
@@ -115,5 +117,11 @@ public sealed class StarCount : Component
 
             yield return Wait.Seconds(interval);
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(starAnimTemplate);
+        check.Require(canvas);
     }
 }
