@@ -39,8 +39,7 @@ public sealed partial class MainManager
     public void Win(float tdelay)
     {
         startPanel?.SetActive(false);
-        Scene.Store.SetInt("SAVELEVEL", levelNumer);
-        Scene.Store.SetInt("SAVEBONUSLEVEL", bonusLevelNumer);
+        Scene.Store.SetMany(new StoreBatch().SetInt(SaveLevelKey, levelNumer).SetInt(SaveBonusLevelKey, bonusLevelNumer));
         PlayFier(0);
         PlayFier(1);
         Scene.Scheduler.Delay(Owner, tdelay, WinEffects);

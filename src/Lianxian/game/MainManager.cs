@@ -18,6 +18,10 @@ public sealed partial class MainManager : Component
     public const string BonusLoadingText = "资源下载中..";
     public const string LoadFailedText = "资源下载失败，正在尝试重新下载";
 
+    /// <summary>The two counters as they stood at the last win; always written together.</summary>
+    public const string SaveLevelKey = "SAVELEVEL";
+    public const string SaveBonusLevelKey = "SAVEBONUSLEVEL";
+
     // ----- level sequence -----
     public int levelNumer;
     public int bonusLevelNumer;
@@ -212,10 +216,10 @@ public sealed partial class MainManager : Component
         var store = Scene.Store;
         Services.HapticsOn = !store.HasKey("Vibro") || store.GetInt("Vibro") == 1;
 
-        levelNumer = store.HasKey("SAVELEVEL") ? store.GetInt("SAVELEVEL") : 0;
-        if (store.HasKey("SAVEBONUSLEVEL"))
+        levelNumer = store.GetInt(SaveLevelKey, 0, StoredNumbers.MaxCounter, Scene.Log);
+        if (store.TryGetInt(SaveBonusLevelKey, 0, StoredNumbers.MaxCounter, Scene.Log, out var savedBonus))
         {
-            bonusLevelNumer = store.GetInt("SAVEBONUSLEVEL");
+            bonusLevelNumer = savedBonus;
         }
         else
         {

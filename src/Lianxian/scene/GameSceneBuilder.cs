@@ -62,6 +62,7 @@ public sealed class GameSceneBuilder
         BuildStartPanel(canvasObject, main);
         BuildBonusOffer(canvasObject, main);
         BuildLoading(canvasObject, main);
+        BuildSaveNotice(canvasObject);
         new PanelsBuilder(scene, ui).Build(canvasObject, main);
         BuildTips(canvasObject);
 
@@ -448,6 +449,20 @@ public sealed class GameSceneBuilder
         winTV.txtVideoTips = ui.Rect(tv, "txtVideoTips", Bottom, Vector2.Zero, new Vector2(10, 10));
         tv.SetActive(false);
         return tv;
+    }
+
+    /// <summary>Above the play tip, under every panel: the lasting line that says progress is not being saved.</summary>
+    private void BuildSaveNotice(SceneObject canvas)
+    {
+        var holder = ui.Rect(canvas, "SaveNotice", Bottom, new Vector2(0, 165), new Vector2(1040, 80));
+        holder.SetActive(false);
+        var panel = ui.Stretch(holder, "objNotice");
+        ui.Panel(panel, new Colour(0.62f, 0.16f, 0.14f, 0.92f), radius: 40f).RaycastTarget = false;
+        var notice = holder.AddComponent<SaveNotice>();
+        notice.txtNotice = ui.Label(ui.Stretch(panel, "Text"), "", 36f, Colour.White);
+        notice.objNotice = panel;
+        panel.SetActive(false);
+        holder.SetActive(true);
     }
 
     private void BuildTips(SceneObject canvas)

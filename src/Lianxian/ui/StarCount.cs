@@ -64,7 +64,7 @@ public sealed class StarCount : Component
 
     protected internal override void OnEnable()
     {
-        stars = Scene.Store.GetInt(StarsKey);
+        stars = Scene.Store.GetInt(StarsKey, 0, StoredNumbers.MaxStars, Scene.Log);
         RefreshStars();
     }
 
