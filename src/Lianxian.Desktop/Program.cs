@@ -63,7 +63,7 @@ public static class Program
         try
         {
             // The window takes longest to open; the store, the scene and the font are made meanwhile.
-            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log);
+            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options), dataFolder, content, log), options, requested, fit, log);
             loading = game.Loading;
             game.Run();
 
