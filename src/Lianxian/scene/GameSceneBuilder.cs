@@ -57,12 +57,12 @@ public sealed class GameSceneBuilder
         main.canvas = canvasObject;
         BonusKinds.BuildBoards(scene, ui, main, canvasObject);
         BuildTopBar(canvasObject, main);
+        BuildSaveNotice(canvasObject);
         BuildPlayControls(canvasObject, main);
         BuildResultScreens(canvasObject, main);
         BuildStartPanel(canvasObject, main);
         BuildBonusOffer(canvasObject, main);
         BuildLoading(canvasObject, main);
-        BuildSaveNotice(canvasObject);
         new PanelsBuilder(scene, ui).Build(canvasObject, main);
         BuildTips(canvasObject);
 
@@ -451,15 +451,15 @@ public sealed class GameSceneBuilder
         return tv;
     }
 
-    /// <summary>Above the play tip, under every panel: the lasting line that says progress is not being saved.</summary>
+    /// <summary>Under the level label, beneath every screen drawn later: the lasting line that says progress is not being saved.</summary>
     private void BuildSaveNotice(SceneObject canvas)
     {
-        var holder = ui.Rect(canvas, "SaveNotice", Bottom, new Vector2(0, 165), new Vector2(1040, 80));
+        var holder = ui.Rect(canvas, "SaveNotice", Top, new Vector2(0, -222), new Vector2(1000, 64));
         holder.SetActive(false);
         var panel = ui.Stretch(holder, "objNotice");
         ui.Panel(panel, new Colour(0.62f, 0.16f, 0.14f, 0.92f), radius: 40f).RaycastTarget = false;
         var notice = holder.AddComponent<SaveNotice>();
-        notice.txtNotice = ui.Label(ui.Stretch(panel, "Text"), "", 36f, Colour.White);
+        notice.txtNotice = ui.Label(ui.Stretch(panel, "Text"), "", 34f, Colour.White);
         notice.objNotice = panel;
         panel.SetActive(false);
         holder.SetActive(true);
