@@ -90,9 +90,10 @@ public sealed class DamagedContentTests
     }
 
     [Fact]
-    public void A_levels_file_with_a_byte_order_mark_passes_the_checker_and_is_played_by_the_game()
+    public void Files_with_a_byte_order_mark_pass_the_checker_and_are_read_by_the_game()
     {
         using var fixture = new ContentFixture();
+        fixture.Files["tables/story.tsv"] = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("ID\tTitle\n1\t连线\n")];
         fixture.Write();
         var levels = Path.Combine(fixture.Content, "levels", "normal.json");
         File.WriteAllText(levels, fixture.Levels, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
