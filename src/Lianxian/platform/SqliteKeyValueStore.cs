@@ -359,17 +359,36 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>True when 64 KiB can be written in <paramref name="folder"/> (the probe is removed at once).</summary>
+    private static bool HasRoomIn(string folder)
+    {
+        try
+        {
+            var probe = Path.Combine(folder, $".room-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using var file = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            file.Write(new byte[64 * 1024]);
+            file.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Why a store that could not be opened for writing cannot be written, as the player is told.</summary>
     private static (StoreAccess Access, StoreWriteProblem Problem) Classify(string folder, string databasePath, OpenProblem? problem)
     {
-        if (problem?.Code == SqliteFull)
-        {
-            return (StoreAccess.Unavailable, StoreWriteProblem.DiskFull);
-        }
-
         if (!CanWriteIn(folder))
         {
             return (StoreAccess.FolderReadOnly, StoreWriteProblem.None);
+        }
+
+        // A full disk still takes an empty file, but refuses the shared-memory file as an I/O error
+        // before any write could say "full".
+        if (problem?.Code is SqliteFull or SqliteIoError && !HasRoomIn(folder))
+        {
+            return (StoreAccess.Unavailable, StoreWriteProblem.DiskFull);
         }
 
         if (File.Exists(databasePath))

@@ -62,6 +62,28 @@ public sealed class FullDiskTests
         Assert.Equal(0, reopened.GetInt("SAVEBONUSLEVEL"));
     }
 
+    [SkippableFact]
+    public void A_game_started_on_a_full_disk_shows_the_saved_level_and_says_it_cannot_save()
+    {
+        using var folder = new TempFolder();
+        using var states = new FileSystemStates();
+        states.MountTiny(folder.Path, 512);
+        using (var earlier = SqliteKeyValueStore.Open(folder.Path, Log.Quiet()))
+        {
+            earlier.SetMany(new StoreBatch().SetInt("SAVELEVEL", 5).SetInt("SAVEBONUSLEVEL", 1));
+        }
+
+        FileSystemStates.Fill(folder.Path);
+        var log = Log.Quiet();
+        log.OpenFile(folder.File("lianxian.log"));
+        using var store = SqliteKeyValueStore.Open(folder.Path, log);
+        using var content = TestContent.Standard();
+        var game = new GameHarness(content.Folder, store).RunToFirstLevel();
+
+        Assert.Equal("第 7关", game.TextOf("LevelLabel"));
+        Assert.True(SaveNotice.DiskFullText == game.Scene.FindIncludingHidden("SaveNotice")!.GetComponent<SaveNotice>()!.Showing, string.Join("\n", log.RecentLines));
+    }
+
     private static void WinAndGoOn(GameHarness game)
     {
         game.PressStart();
