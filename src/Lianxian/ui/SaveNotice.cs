@@ -7,7 +7,7 @@ namespace Lianxian.Ui;
 /// is read-only (and why), the disk refused the last save, or the saved progress was damaged and
 /// set aside. It shows once a problem starts and goes when saving works again; it never takes touches.
 /// </summary>
-public sealed class SaveNotice : Component
+public sealed class SaveNotice : Component, IAuthoredReferences
 {
     public const string DiskFullText = "存储空间不足，进度暂未保存";
     public const string WriteFailedText = "存档写入失败，进度暂未保存";
@@ -43,17 +43,10 @@ public sealed class SaveNotice : Component
         },
     };
 
-    protected internal override void Awake()
+    public void DeclareReferences(ReferenceCheck check)
     {
-        if (txtNotice is null)
-        {
-            Scene.Log.Error($"{Owner.Name}: SaveNotice has no txtNotice set");
-        }
-
-        if (objNotice is null)
-        {
-            Scene.Log.Error($"{Owner.Name}: SaveNotice has no objNotice set");
-        }
+        check.Require(txtNotice);
+        check.Require(objNotice);
     }
 
     protected internal override void Start() => Refresh();
