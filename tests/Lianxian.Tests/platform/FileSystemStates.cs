@@ -42,7 +42,7 @@ internal sealed class FileSystemStates : IDisposable
         if (IsRoot)
         {
             Skip.IfNot(Run("mount", "--bind", folder, folder), "bind mounts are not allowed here");
-            undo.Add(() => Run("umount", folder));
+            undo.Add(() => Run("umount", "-l", folder));
             Skip.IfNot(Run("mount", "-o", "remount,bind,ro", folder, folder), "read-only remounts are not allowed here");
         }
         else
