@@ -29,6 +29,7 @@ public sealed partial class MainManager
     public void Win(float tdelay)
     {
         startPanel!.SetActive(false);
+        Scene.Audio.PlayEffect(GameSounds.Right);
         Scene.Store.SetMany(new StoreBatch().SetInt(SaveLevelKey, levelNumer).SetInt(SaveBonusLevelKey, bonusLevelNumer));
         Results.PlayFier(0);
         Results.PlayFier(1);
@@ -139,6 +140,7 @@ public sealed partial class MainManager
     public void Fail()
     {
         startPanel!.SetActive(false);
+        Scene.Audio.PlayEffect(GameSounds.Wrong);
         Services.ProgressionEvent("Fail", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelFail{0}", levelNumer));
         Scene.Scheduler.Delay(Owner, 1f, FailEffect);

@@ -230,6 +230,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         btnSkipLevel?.GetComponent<Button>()?.OnClick.AddListener(SkipLevel);
         var store = Scene.Store;
         Services.HapticsOn = !store.HasKey("Vibro") || store.GetInt("Vibro") == 1;
+        GameSounds.StartFromStore(Scene);
 
         levelNumer = store.GetInt(SaveLevelKey, 0, StoredNumbers.MaxCounter, Scene.Log);
         if (store.TryGetInt(SaveBonusLevelKey, 0, StoredNumbers.MaxCounter, Scene.Log, out var savedBonus))
