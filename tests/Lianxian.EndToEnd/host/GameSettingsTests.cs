@@ -46,6 +46,7 @@ public sealed class GameSettingsTests
     [InlineData("""{"width": -5, "height": 0}""", null, null)]
     [InlineData("""{"width": 99999999999, "height": 960}""", 540, 960)]
     [InlineData("""{"width": 40, "height": 71}""", 40, 71)]
+    [InlineData("""{"width": 540, "height": 960, "fullscreen": "yes"}""", 540, 960)]
     public void A_remembered_size_is_read_field_by_field_whatever_the_file_holds(string file, int? width, int? height)
     {
         var path = Path.Combine(Path.GetTempPath(), "lianxian-settings-" + Guid.NewGuid().ToString("N") + ".json");
