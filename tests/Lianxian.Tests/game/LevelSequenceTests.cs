@@ -69,7 +69,9 @@ public sealed class LevelSequenceTests : IDisposable
         var attempts = () => game.Scene.Log.RecentLines.Count(l => l.Contains("===>load error cow"));
         var first = attempts();
         game.Host.RunSeconds(3.2f);
-        Assert.InRange(attempts() - first, 2, 4);
+
+        // The fixed clock makes the count exact: each retry is one frame of loading after a second's wait.
+        Assert.Equal(3, attempts() - first);
         Assert.True(overlay.ActiveSelf);
         Assert.False(game.Main.curLevelObj!.ActiveSelf);
 
