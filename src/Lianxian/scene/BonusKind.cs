@@ -26,7 +26,8 @@ namespace Lianxian.Scenes;
 /// </param>
 /// <param name="Boards">
 /// Paths of the shared objects a level of the kind shows while it plays and takes away when it is
-/// hidden, its own board first ("bonusField1", "FIELDS/Memo3_3", "TapCaption").
+/// hidden, its own board first ("bonusField1", "FIELDS/Memo3_3", "TapCaption"). The canvas finger
+/// and the red cross of the drag-and-drop machinery are not a kind's: a drag takes them away.
 /// </param>
 public sealed record BonusKind(
     string Name,

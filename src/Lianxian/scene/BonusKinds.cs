@@ -18,13 +18,13 @@ public static class BonusKinds
     public static readonly IReadOnlyList<BonusKind> All = new BonusKind[]
     {
         new(DragBonusKinds.TwoBox, DragBonusKinds.MakeTwoBox, DragBonusBoards.Build, DragKindRules.TwoBox, ChecksBuiltLevel: false, TaughtAt: 2,
-            Boards: new[] { "bonusField1", "canvasFinger" }),
+            Boards: new[] { "bonusField1" }),
         new(DragBonusKinds.Riddle, DragBonusKinds.MakeRiddle, DragBonusBoards.Build, DragKindRules.Riddle, ChecksBuiltLevel: false, TaughtAt: 1,
-            Boards: new[] { "bonusField2", "canvasFinger" }),
+            Boards: new[] { "bonusField2" }),
         new(DragBonusKinds.Shadow, DragBonusKinds.MakeShadow, DragBonusBoards.Build, DragKindRules.Shadow, ChecksBuiltLevel: false, TaughtAt: 3,
-            Boards: new[] { DragBonusBoards.ShadowBoardName, "canvasFinger" }),
+            Boards: new[] { DragBonusBoards.ShadowBoardName }),
         new(DragBonusKinds.Half, DragBonusKinds.MakeHalf, DragBonusBoards.Build, DragKindRules.Half, ChecksBuiltLevel: false, TaughtAt: 5,
-            Boards: new[] { DragBonusBoards.ShadowBoardName, "canvasFinger" }),
+            Boards: new[] { DragBonusBoards.ShadowBoardName }),
         new(TapBonusKinds.Memo, TapBonusKinds.MakeMemo, TapBoardBuilder.Build, TapKindRules.Memo, ChecksBuiltLevel: true, TaughtAt: null,
             Boards: new[] { "FIELDS/" + MemoLevelManager.BoardName, TapBoardBuilder.CaptionName }),
         new(TapBonusKinds.Constructor, TapBonusKinds.MakeConstructor, TapBoardBuilder.Build, TapKindRules.Constructor, ChecksBuiltLevel: true, TaughtAt: null,
