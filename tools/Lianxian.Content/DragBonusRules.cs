@@ -58,7 +58,7 @@ public static class DragBonusRules
         {
             if (BonusKinds.Find(level.Kind) is { ChecksBuiltLevel: false } kind)
             {
-                var record = new BonusLevelRecord(level.Order ?? 0, level.Kind, level.Entry, level.Values, level.File);
+                var record = new BonusLevelRecord(level.Order ?? 0, level.Kind, level.Id, level.Values, level.File);
                 kind.Check(new BonusLevelReview(record, catalogueKeys, message => faults.Add(new ContentFault(level.File, level.Entry, message))));
             }
         }
@@ -78,7 +78,7 @@ public static class DragBonusRules
         }
 
         var kind = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString()! : "";
-        return new Level(file, entry, order, kind, element);
+        return new Level(file, id, entry, order, kind, element);
     }
 
     private static void CheckSequence(List<Level> levels, List<ContentFault> faults)
@@ -112,5 +112,5 @@ public static class DragBonusRules
         }
     }
 
-    private sealed record Level(string File, string Entry, int? Order, string Kind, JsonElement Values);
+    private sealed record Level(string File, string Id, string Entry, int? Order, string Kind, JsonElement Values);
 }

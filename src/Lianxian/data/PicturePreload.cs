@@ -19,6 +19,13 @@ namespace Lianxian.Data;
 /// the older run changes no list and notifies nothing. Everything runs on the frame thread; the
 /// notifications are called from the frame loop, never inside <see cref="Start"/>, except for a
 /// preload with no keys at all, which succeeds at once.</para>
+/// <para>A level keeps one and starts it whenever it prepares:
+/// <code>
+/// preload ??= new PicturePreload(Owner);
+/// preload.Start(new IReadOnlyList&lt;string&gt;[] { strEmojies1, strEmojies2 }, new[] { emojies1, emojies2 }, OnLoaded, OnFailed);
+/// </code>
+/// The notifications can read the level's stored callbacks when they are called, or carry their
+/// own: the preload only calls what it was given.</para>
 /// </remarks>
 public sealed class PicturePreload
 {
