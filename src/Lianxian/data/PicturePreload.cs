@@ -13,7 +13,8 @@ namespace Lianxian.Data;
 /// <para>The picture lists are replaced only when every picture of the run has loaded, just before
 /// the success notification: a level shown during a reload keeps laying out the complete pictures
 /// of the earlier run, never a half-filled list. A run with a failed load leaves the lists as they
-/// were, writes "===>load error " + key for each failed key, notifies the failure, and starts again
+/// were, writes "===>load error " + key for each failed key (unless <see cref="LogFailures"/> is
+/// off), notifies the failure, and starts again
 /// <see cref="PreloadRetryDelay"/> seconds later, without limit.</para>
 /// <para>A new <see cref="Start"/> replaces a run still under way (its loads, its retry wait):
 /// the older run changes no list and notifies nothing. Everything runs on the frame thread; the
@@ -41,6 +42,9 @@ public sealed class PicturePreload
     {
         this.owner = owner;
     }
+
+    /// <summary>Whether a failed key writes "===>load error " + key to the log (the story nights retry silently).</summary>
+    public bool LogFailures { get; set; } = true;
 
     /// <summary>Runs started so far, retries included.</summary>
     public int Runs => runs;
@@ -98,7 +102,11 @@ public sealed class PicturePreload
                 {
                     if (loader.SpriteOf(handle) is null)
                     {
-                        owner.Scene.Log.Info("===>load error " + handle.Key);
+                        if (LogFailures)
+                        {
+                            owner.Scene.Log.Info("===>load error " + handle.Key);
+                        }
+
                         complete = false;
                     }
                 }

@@ -119,6 +119,18 @@ public sealed class PicturePreloadTests : IDisposable
     }
 
     [Fact]
+    public void A_preload_told_not_to_log_retries_silently()
+    {
+        Catalogue.SimulateFailure = key => key == "egg";
+        preload.LogFailures = false;
+        Start(Animals, Foods);
+        host.Step(70);
+
+        Assert.Equal(new long[] { 1, 62 }, failedAt);
+        Assert.DoesNotContain(host.Log.RecentLines, l => l.Contains("===>load error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_preload_without_keys_succeeds_at_once()
     {
         preload.Start(Array.Empty<IReadOnlyList<string>>(), Array.Empty<List<Sprite>>(), () => succeededAt.Add(Frame), null);
