@@ -8,7 +8,7 @@ namespace Lianxian.Content;
 /// <summary>
 /// The bonus levels in <c>levels/bonus/*.json</c> as authored: each level of a kind whose rule reads
 /// only the authored values (the drag-and-drop kinds) is checked by its kind's rule in
-/// <see cref="BonusKinds.All"/>; and over all levels, no two with the same "order", and at each
+/// <see cref="BonusKinds.All"/>; and over all levels, a kind the game knows, no two with the same "order", and at each
 /// order where a kind teaches (<see cref="BonusKind.TaughtAt"/>) a level of that kind, since the
 /// tutorials are chosen by the bonus counter.
 /// </summary>
@@ -56,7 +56,14 @@ public static class DragBonusRules
 
         foreach (var level in levels)
         {
-            if (BonusKinds.Find(level.Kind) is { ChecksBuiltLevel: false } kind)
+            var kind = BonusKinds.Find(level.Kind);
+            if (kind is null)
+            {
+                // The game would drop such a level with a log line; the author hears of it here.
+                var known = string.Join(", ", BonusKinds.Known);
+                faults.Add(new ContentFault(level.File, level.Entry, level.Kind.Length == 0 ? $"\"kind\" is missing; it is one of {known}" : $"\"kind\" \"{level.Kind}\" is not a bonus kind of the game ({known})"));
+            }
+            else if (!kind.ChecksBuiltLevel)
             {
                 var record = new BonusLevelRecord(level.Order ?? 0, level.Kind, level.Id, level.Values, level.File);
                 kind.Check(new BonusLevelReview(record, catalogueKeys, message => faults.Add(new ContentFault(level.File, level.Entry, message))));
