@@ -88,7 +88,7 @@ public sealed class ADManager : ServiceObject<ADBase>
             return;
         }
 
-        if (NativeBoxPlacement is null)
+        if (NativeBoxPlacement is null || !IsAdReady(placement))
         {
             ToPixels(rect.WorldRect, area, out var w, out var h, out var x, out var y);
             Variant.OpenYsAd(placement, w, h, x, y, 1);
@@ -101,7 +101,7 @@ public sealed class ADManager : ServiceObject<ADBase>
     /// <summary>Opens a native advertisement in a box of view pixels from the top left (see <c>CommonTools.GetNativeAdPosAndSize</c>).</summary>
     public void OpenAd(string placement, int w, int h, int x, int y)
     {
-        if (NativeBoxPlacement is null || !TryCanvasArea(null, out var area))
+        if (NativeBoxPlacement is null || !IsAdReady(placement) || !TryCanvasArea(null, out var area))
         {
             Variant.OpenYsAd(placement, w, h, x, y);
             return;
