@@ -165,8 +165,8 @@ public sealed class Player
         if (!watchToTheEnd)
         {
             // Closed early, the stand-in first warns that the reward is lost.
-            Game.WaitFor("buff_mfzs/btnAdGiveUp");
-            Game.Click("buff_mfzs/btnAdGiveUp");
+            Game.WaitFor("buff_mfzs/Warning/btnAdGiveUp");
+            Game.Click("buff_mfzs/Warning/btnAdGiveUp");
         }
 
         Game.WaitUntilGone("buff_mfzs");
