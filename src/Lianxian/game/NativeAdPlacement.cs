@@ -4,7 +4,7 @@ namespace Lianxian.Game;
 
 /// <summary>
 /// Keeps native ad boxes off what the player must see. A box that would cover a picture, a card,
-/// a control or an object marked <see cref="KeepClear"/> moves up or down into the nearest free
+/// a control, a text or an object marked <see cref="KeepClear"/> moves up or down into the nearest free
 /// band of the view across its width, made lower if the band is narrower (never below
 /// <see cref="MinHeight"/>); with no such band it is left out.
 /// </summary>
@@ -95,7 +95,7 @@ public sealed class NativeAdPlacement
         return false;
     }
 
-    /// <summary>What must stay in sight: world pictures and cards, interface controls, pictures and marked objects.</summary>
+    /// <summary>What must stay in sight: world pictures and cards, interface controls, pictures, texts and marked objects.</summary>
     private void Collect(RectF view)
     {
         blocked.Clear();
@@ -122,7 +122,8 @@ public sealed class NativeAdPlacement
             var box = rect.WorldRect;
             var must = HasKeepClearAbove(o)
                        || (o.GetComponent<Selectable>() is { } control && control.IsInteractable() && g.ReceivesPointer)
-                       || (g.Graphic is Image { Sprite: not null } && (box.Width < view.Width * BackgroundShare || box.Height < view.Height * BackgroundShare));
+                       || (g.Graphic is Image { Sprite: not null } && (box.Width < view.Width * BackgroundShare || box.Height < view.Height * BackgroundShare))
+                       || g.Graphic is Text { Content.Length: > 0 };
             if (must)
             {
                 blocked.Add(box);

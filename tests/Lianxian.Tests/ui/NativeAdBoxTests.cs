@@ -3,7 +3,7 @@ using Lianxian.Platform;
 
 namespace Lianxian.Tests.Ui;
 
-/// <summary>A native ad box ("广告位（模拟）") never lies over a picture, a card, a control or the win screen's TV.</summary>
+/// <summary>A native ad box ("广告位（模拟）") never lies over a picture, a card, a control, a text or the win screen's TV.</summary>
 public sealed class NativeAdBoxTests
 {
     private static readonly string[] NativePlacements = { "mini_video", "load_msg" };
@@ -60,7 +60,7 @@ public sealed class NativeAdBoxTests
         }
     }
 
-    /// <summary>World pictures and cards, controls, interface pictures and the TV, in canvas units.</summary>
+    /// <summary>World pictures and cards, controls, interface pictures, texts and the TV, in canvas units.</summary>
     private static IEnumerable<(string, RectF)> MustSee(Scene scene)
     {
         foreach (var c in scene.Physics.Colliders.Where(c => c.IsActiveAndEnabled))
@@ -81,7 +81,8 @@ public sealed class NativeAdBoxTests
 
             var picture = g.Graphic is Image { Sprite: not null } && rect.WorldRect.Width < 800f;
             var control = o.GetComponent<Button>() is { } b && b.IsInteractable() && g.ReceivesPointer;
-            if (picture || control || o.Name is "winTV" or "CluePanel" or "AnswerWell")
+            var text = g.Graphic is Text { Content.Length: > 0 };
+            if (picture || control || text || o.Name is "winTV" or "CluePanel" or "AnswerWell")
             {
                 yield return (o.Path, rect.WorldRect);
             }
