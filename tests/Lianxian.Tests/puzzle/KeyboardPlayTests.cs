@@ -178,6 +178,28 @@ public sealed class KeyboardPlayTests
         Assert.True(game.Host.RunUntil(() => game.Scene.Find("nextButton") is not null, 6f), "the win screen never offered the next level");
     }
 
+    [Fact]
+    public void Escape_puts_a_carried_picture_back_and_the_carry_moves_only_over_places_that_take_it()
+    {
+        var game = Open(4, 0);
+        var riddle = game.Main.curLevelObj!.GetComponent<BonusLevelManager2>()!;
+        game.Press("btnStart");
+        game.Host.RunSeconds(1.5f);
+        var card = riddle.places[0];
+        var home = card.Rect!.WorldRect;
+        game.Press(card);
+        Assert.True(game.Scene.Focus.Carrying);
+        Assert.Equal(new[] { "ItemSlot2" }, game.FocusOrder());
+
+        game.Keys(Key.Escape);
+        game.Host.RunSeconds(1f);
+        Assert.False(game.Scene.Focus.Carrying);
+        Assert.True(card.ActiveSelf);
+        Assert.Equal(home, card.Rect!.WorldRect);
+        Assert.Equal(1, riddle.curIdx);
+        Assert.False(game.Scene.FindIncludingHidden("ExitDialog")!.GetComponent<UIExit>()!.IsVisible);
+    }
+
     /// <summary>Enter picks the picture up, Tab carries it over the places it can go, Enter lets it go.</summary>
     private static void Carry(GameHarness game, SceneObject item, SceneObject target)
     {
