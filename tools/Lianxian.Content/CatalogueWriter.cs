@@ -8,7 +8,8 @@ namespace Lianxian.Content;
 
 /// <summary>
 /// Rewrites <c>catalogue.json</c> from what the game uses: every picture of the normal levels
-/// (label "Level"), and every key the game's code names (the game scene and what it loads first,
+/// and every catalogue picture a bonus level file names (label "Level"), every picture of the
+/// story table (label "Story" added), and every key the game's code names (the game scene and what it loads first,
 /// label "GameScene"; the font). A picture whose file is not in the content yet is copied from the
 /// emoji folder. Other entries and other labels are kept as they are; a picture that only carried
 /// the writer's labels and is no longer used is dropped with its file. The result is sorted by
@@ -49,12 +50,35 @@ internal static class CatalogueWriter
             return new[] { $"{LevelsCheck.LevelsFile} cannot be read: {e.Message}" };
         }
 
-        var wanted = Wanted(levels);
+        List<StoryDataContent> nights;
+        var storyTable = Path.Combine(content, StoryCheck.TableFile);
+        try
+        {
+            nights = File.Exists(storyTable)
+                ? ReadDataFromCsv.ReadDateTableToList<StoryDataContent>(StoryCheck.TableFile, File.ReadAllBytes(storyTable))
+                : new List<StoryDataContent>();
+        }
+        catch (TableFormatException e)
+        {
+            return new[] { $"{StoryCheck.TableFile} cannot be read: {e.Message}" };
+        }
+
+        var wanted = Wanted(levels, nights);
+        foreach (var key in BonusLevelKeys(content))
+        {
+            if (!wanted.ContainsKey(key) && entries.FirstOrDefault(e => e.Key == key && e.Kind == CatalogueEntry.PictureKind) is { } bonusPicture)
+            {
+                wanted[key] = (new GameKey(key, CatalogueEntry.PictureKind, "a bonus level picture", bonusPicture.File, GameKey.LevelLabel),
+                    new SortedSet<string>(StringComparer.Ordinal) { GameKey.LevelLabel });
+            }
+        }
+
         var byKey = new SortedDictionary<string, CatalogueEntry>(StringComparer.Ordinal);
         var dropped = new List<CatalogueEntry>();
         foreach (var entry in entries)
         {
-            var labels = entry.Labels.Where(l => !ManagedLabels.Contains(l)).ToList();
+            // The writer manages the labels of pictures; texts, scenes and fonts keep what was authored.
+            var labels = entry.Kind == CatalogueEntry.PictureKind ? entry.Labels.Where(l => !ManagedLabels.Contains(l)).ToList() : entry.Labels.ToList();
             var onlyManaged = labels.Count == 0 && entry.Labels.Count > 0;
             if (entry.Kind == CatalogueEntry.PictureKind && onlyManaged && !wanted.ContainsKey(entry.Key))
             {
@@ -129,7 +153,7 @@ internal static class CatalogueWriter
     }
 
     /// <summary>The assets the game uses, each with the labels of the writer it should carry.</summary>
-    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels)
+    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, List<StoryDataContent> nights)
     {
         var wanted = new SortedDictionary<string, (GameKey, SortedSet<string>)>(StringComparer.Ordinal);
         void Want(GameKey key)
@@ -153,12 +177,70 @@ internal static class CatalogueWriter
             }
         }
 
+        foreach (var night in nights)
+        {
+            foreach (var key in new[] { night.PicPath1, night.PicPath2, night.PicPath3 })
+            {
+                Want(GameKey.Picture(key, "a story picture", GameKey.StoryLabel));
+            }
+        }
+
         foreach (var key in GameKey.All)
         {
             Want(key);
         }
 
         return wanted;
+    }
+
+    /// <summary>Every text value of the bonus level files: the picture keys among them stay in the catalogue.</summary>
+    private static HashSet<string> BonusLevelKeys(string content)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var folder = Path.Combine(content, "levels", "bonus");
+        if (!Directory.Exists(folder))
+        {
+            return keys;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                Collect(doc.RootElement);
+            }
+            catch (JsonException)
+            {
+                // The bonus checks report a file that does not parse.
+            }
+        }
+
+        return keys;
+
+        void Collect(JsonElement e)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    keys.Add(e.GetString()!);
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        Collect(item);
+                    }
+
+                    break;
+                case JsonValueKind.Object:
+                    foreach (var property in e.EnumerateObject())
+                    {
+                        Collect(property.Value);
+                    }
+
+                    break;
+            }
+        }
     }
 
     private static string Format(IEnumerable<CatalogueEntry> entries)

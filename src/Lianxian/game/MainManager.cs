@@ -246,6 +246,7 @@ public sealed partial class MainManager : Component
 
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelStart{0}", c));
         Services.ProgressionEvent("Start", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
+        storyMode?.Init();
 
         if (hintButton?.FindChild("Text") is { Rect: { } captionRect } caption)
         {
@@ -326,9 +327,10 @@ public sealed partial class MainManager : Component
         }
     }
 
-    private void SetLabel(int number)
+    private void SetLabel(int number) => SetLabelText("第 " + number.ToString(CultureInfo.InvariantCulture) + "关");
+
+    private void SetLabelText(string text)
     {
-        var text = "第 " + number.ToString(CultureInfo.InvariantCulture) + "关";
         if (levelLabel is not null)
         {
             SetText(levelLabel, text);

@@ -17,7 +17,6 @@ public sealed partial class LevelManager
     public bool hintIn;
     public SceneObject? hintO1;
     public SceneObject? hintO2;
-    public SceneObject? hintLine;
 
     /// <summary>Judges a two-column level.</summary>
     public void Check()
@@ -126,65 +125,6 @@ public sealed partial class LevelManager
         {
             EndHint();
         }
-    }
-
-    /// <summary>
-    /// Whether join line i pairs items that belong together; null for a line whose columns are not
-    /// neighbours (never drawn in play).
-    /// </summary>
-    internal bool? IsLineCorrect(int i)
-    {
-        var a = points1[i].Name;
-        var b = points2[i].Name;
-        var d1 = a[1] - '0';
-        var d2 = b[1] - '0';
-        return (a[0], b[0]) switch
-        {
-            ('f', 's') => perm1[d1] == perm2[d2],
-            ('s', 'f') => perm2[d1] == perm1[d2],
-            ('s', 't') => perm2[d1] == perm3[d2],
-            ('t', 's') => perm3[d1] == perm2[d2],
-            _ => null,
-        };
-    }
-
-    /// <summary>Whether a join line joins the two named items, in either order.</summary>
-    internal bool IsJoined(string a, string b)
-    {
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var p = points1[i].Name;
-            var q = points2[i].Name;
-            if ((p == a && q == b) || (p == b && q == a))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The pair of the smallest permutation value whose items are not joined.</summary>
-    internal (SceneObject, SceneObject)? FirstUnjoinedPair(List<int> left, List<int> right, char leftLetter, char rightLetter, bool takeLastWhenAllJoined)
-    {
-        (SceneObject, SceneObject)? last = null;
-        for (var v = 0; v < left.Count; v++)
-        {
-            var q = left.IndexOf(v);
-            var p = right.IndexOf(v);
-            if (q < 0 || p < 0 || Item(leftLetter.ToString() + q) is not { } a || Item(rightLetter.ToString() + p) is not { } b)
-            {
-                continue;
-            }
-
-            last = (a, b);
-            if (!IsJoined(a.Name, b.Name))
-            {
-                return last;
-            }
-        }
-
-        return takeLastWhenAllJoined ? last : null;
     }
 
     private void RefreshHintButton()

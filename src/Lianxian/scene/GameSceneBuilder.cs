@@ -3,6 +3,7 @@ using Lianxian.Data;
 using Lianxian.Game;
 using Lianxian.Platform;
 using Lianxian.Puzzle;
+using Lianxian.Story;
 using Lianxian.Ui;
 
 namespace Lianxian.Scenes;
@@ -57,11 +58,15 @@ public sealed class GameSceneBuilder
         main.canvas = canvasObject;
         BonusKinds.BuildBoards(scene, ui, main, canvasObject);
         BuildTopBar(canvasObject, main);
+        var story = new StoryBuilder(scene, ui);
+        story.BuildMenubar(canvasObject, main);
         BuildPlayControls(canvasObject, main);
+        story.BuildPlayControls(canvasObject, main);
         BuildResultScreens(canvasObject, main);
         BuildStartPanel(canvasObject, main);
         BuildBonusOffer(canvasObject, main);
         BuildLoading(canvasObject, main);
+        story.Build(canvasObject, main, ReadText(StoryMode.TableKey));
         new PanelsBuilder(scene, ui).Build(canvasObject, main);
         BuildTips(canvasObject);
 
@@ -148,7 +153,7 @@ public sealed class GameSceneBuilder
     }
 
     /// <summary>A text asset of the catalogue: from memory when the scene load brought it, else from its file.</summary>
-    private string? ReadText(string key)
+    internal string? ReadText(string key)
     {
         var catalogue = scene.Services.Assets;
         if (catalogue is null)
