@@ -79,7 +79,7 @@ internal static class StoryCheck
             for (var r = 0; r < keys.Length; r++)
             {
                 CheckPicture(ctx, display, name, keys[r], Roles[r]);
-                if (roleOf.TryGetValue(keys[r], out var earlier) && earlier.Role != r)
+                if (roleOf.TryGetValue(keys[r], out var earlier) && earlier.Role != r && earlier.Night != night.ID)
                 {
                     ctx.Fault(display, name, $"\"{keys[r]}\" is the {Roles[r]} here but the {Roles[earlier.Role]} of night {earlier.Night}; a picture keeps one story role");
                 }
