@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lianxian.Data;
 using Lianxian.Platform;
 using Lianxian.Story;
@@ -15,9 +14,6 @@ namespace Lianxian.Game;
 /// </summary>
 public sealed partial class MainManager
 {
-    /// <summary>Caption of the story result screen's return controls.</summary>
-    public const string BackToStoryText = "返回故事";
-
     /// <summary>The main screen's menu bar (story entry, room for more); hidden while a night is played.</summary>
     public SceneObject? StoryMenubar;
 
@@ -27,8 +23,6 @@ public sealed partial class MainManager
     /// <summary>The story field, which carries the story level: items "f0" … "t2".</summary>
     public SceneObject? StorySet;
 
-    public SceneObject? WinStoryButton;
-    public SceneObject? FailStoryButton;
     public SceneObject? objStoryTips;
     public Text? txtStoryTips;
 
@@ -42,32 +36,28 @@ public sealed partial class MainManager
     public void OpenStoryPanel()
     {
         Services.StopRecord(false);
-        if (storyMode is not null)
-        {
-            storyMode.Owner.SetActive(true);
-            storyMode.Show();
-        }
-
-        bonusLevels?.SetActive(false);
-        levels?.SetActive(false);
-        allBonusLevelPanels?.SetActive(false);
-        fields?.SetActive(false);
+        storyMode!.Owner.SetActive(true);
+        storyMode.Show();
+        bonusLevels!.SetActive(false);
+        levels!.SetActive(false);
+        allBonusLevelPanels!.SetActive(false);
+        fields!.SetActive(false);
         SetBonusInterface(false);
         HideMiniVideo();
     }
 
     /// <summary>Starts the night with the ID <paramref name="level"/>.</summary>
-    public void StartStoryGame(int level) => storyMode?.StartStoryMode(level);
+    public void StartStoryGame(int level) => storyMode!.StartStoryMode(level);
 
     /// <summary>The night's pictures are in: the story field is shown and takes touches.</summary>
     public void OpenStoryLevel()
     {
         Services.StartRecord();
-        finger?.SetActive(false);
-        StorySet?.SetActive(true);
-        StoryMenubar?.SetActive(false);
-        SetLabelText("第" + CommonTools.NumberToChinese(storyMode?.CurLevel ?? 0) + "夜");
-        startPanel?.SetActive(false);
+        finger!.SetActive(false);
+        StorySet!.SetActive(true);
+        StoryMenubar!.SetActive(false);
+        SetLabelText("第" + CommonTools.NumberToChinese(storyMode!.CurLevel) + "夜");
+        startPanel!.SetActive(false);
     }
 
     /// <summary>The night is judged: the story result screen; a won night stays open.</summary>
@@ -80,43 +70,39 @@ public sealed partial class MainManager
                 Services.StopRecord(true);
                 ShowSharePanel(() =>
                 {
-                    ShowStoryResult(true);
-                    storyMode?.FinishStory();
-                    Services.OpenYsAd(nativeRect, "load_msg");
+                    Results.ShowStoryResult(true);
+                    storyMode!.FinishStory();
+                    Services.OpenYsAd(Results.nativeRect, "load_msg");
                     ShowInterstitial("level_up");
                 });
             });
             return;
         }
 
-        ShowStoryResult(isWin);
+        Results.ShowStoryResult(isWin);
         if (isWin)
         {
-            storyMode?.FinishStory();
+            storyMode!.FinishStory();
         }
 
-        Services.OpenYsAd(nativeRect, "load_msg");
+        Services.OpenYsAd(Results.nativeRect, "load_msg");
         ShowInterstitial("level_up");
     }
 
     /// <summary>The celebration of a won night, then <paramref name="action"/> 1 s later.</summary>
     public void PlayStoryWinEffect(Action action)
     {
-        PlayFier(0);
-        PlayFier(1);
+        Results.PlayFier(0);
+        Results.PlayFier(1);
         Scene.Scheduler.Delay(Owner, 1f, action);
     }
 
     /// <summary>The result screen's controls: back to the list of nights.</summary>
     public void BackToStoryPanel()
     {
-        darkPanel?.SetActive(false);
-        WinStoryButton?.SetActive(false);
-        greenWin?.SetActive(false);
-        FailStoryButton?.SetActive(false);
-        redFail?.SetActive(false);
+        Results.ClearStoryResult();
         OpenStoryPanel();
-        storyMode?.HideLevelManager();
+        storyMode!.HideLevelManager();
         ShowInterstitial("sign_game");
         Services.CloseAd("load_msg");
     }
@@ -124,14 +110,14 @@ public sealed partial class MainManager
     /// <summary>The list was closed: back to the level sequence as it was.</summary>
     public void CloseStoryLevel()
     {
-        levels?.SetActive(true);
-        allBonusLevelPanels?.SetActive(true);
-        fields?.SetActive(true);
-        StorySet?.SetActive(false);
-        bonusLevels?.SetActive(true);
-        StoryMenubar?.SetActive(true);
+        levels!.SetActive(true);
+        allBonusLevelPanels!.SetActive(true);
+        fields!.SetActive(true);
+        StorySet!.SetActive(false);
+        bonusLevels!.SetActive(true);
+        StoryMenubar!.SetActive(true);
         SetLabel(bonusLevelNumer + levelNumer);
-        startPanel?.SetActive(true);
+        startPanel!.SetActive(true);
         ShowMiniVideo();
         SetBonusInterface(true);
     }
@@ -147,18 +133,15 @@ public sealed partial class MainManager
                 return;
             }
 
-            SetStoryTipsVisible(true, storyMode?.ShowStoryTips() ?? "");
-            hintStory?.SetActive(false);
+            SetStoryTipsVisible(true, storyMode!.ShowStoryTips());
+            hintStory!.SetActive(false);
         });
     }
 
     public void SetStoryTipsVisible(bool state, string text)
     {
-        objStoryTips?.SetActive(state);
-        if (txtStoryTips is not null)
-        {
-            txtStoryTips.Content = text;
-        }
+        objStoryTips!.SetActive(state);
+        txtStoryTips!.Content = text;
     }
 
     /// <summary>
@@ -173,28 +156,20 @@ public sealed partial class MainManager
     /// </summary>
     private void ShowSharePanel(Action closed) => closed();
 
-    /// <summary>The story result: shade, verdict badge and caption, and the return control.</summary>
-    private void ShowStoryResult(bool isWin)
+    partial void DeclareStoryReferences(ReferenceCheck check)
     {
-        darkPanel?.SetActive(true);
-        SetText(txtFinish, isWin ? "通关成功" : "通关失败");
-        (isWin ? WinStoryButton : FailStoryButton)?.SetActive(true);
-        if ((isWin ? greenWin : redFail) is { } badge)
-        {
-            badge.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-            badge.SetActive(true);
-            Scene.Tweens.Scale(badge, new Vector3(0.4f, 0.4f, 1f), 0.4f);
-        }
+        check.Require(StoryMenubar);
+        check.Require(storyMode);
+        check.Require(StorySet);
+        check.Require(objStoryTips);
+        check.Require(txtStoryTips);
+        check.Require(hintStory);
+        check.Require(bonusLevelCanvas);
     }
 
     private void SetBonusInterface(bool open)
     {
-        if (bonusLevelCanvas is null)
-        {
-            return;
-        }
-
-        bonusLevelCanvas.Alpha = open ? 1f : 0f;
+        bonusLevelCanvas!.Alpha = open ? 1f : 0f;
         bonusLevelCanvas.BlocksRaycasts = open;
         bonusLevelCanvas.Interactable = open;
     }

@@ -23,7 +23,7 @@ public sealed class MenubarBuilder
     /// <summary>The empty bar, named "StoryMenubar" as the game flow knows it.</summary>
     public SceneObject Build(SceneObject canvas)
     {
-        var bar = ui.Rect(canvas, "StoryMenubar", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(1000, EntrySize.Y));
+        var bar = ui.Rect(canvas, "StoryMenubar", Place.Top(x: 0, y: -250, width: 1000, height: EntrySize.Y));
         var row = bar.AddComponent<GridLayoutGroup>();
         row.CellSize = EntrySize;
         row.Spacing = new Vector2(EntrySpacing, 0f);
@@ -31,15 +31,15 @@ public sealed class MenubarBuilder
         return bar;
     }
 
-    /// <summary>Adds an entry at the end of the row.</summary>
+    /// <summary>Adds an entry at the end of the row (the row places it).</summary>
     public Button AddEntry(SceneObject bar, string name, string caption, string icon, Action onClick)
     {
-        var entry = ui.Rect(bar, name, Vector2.Zero, Vector2.Zero, EntrySize);
+        var entry = ui.Rect(bar, name, Place.Centred(EntrySize.X, EntrySize.Y));
         ui.Panel(entry, new Colour(1f, 1f, 1f, 0.94f), radius: EntrySize.Y / 2f, border: 5f, borderColour: UiBuilder.Accent);
         var button = entry.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        ui.Icon(ui.Rect(entry, "Icon", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80)), icon);
-        ui.Label(ui.Rect(entry, "Text", new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(140, 100)), caption, 52f);
+        ui.Icon(ui.Rect(entry, "Icon", Place.Left(x: 72, y: 0, width: 70, height: 70)), icon);
+        ui.Label(ui.Rect(entry, "Text", Place.Centre(x: 35, y: 0, width: 140, height: 100)), caption, 52f);
         return button;
     }
 }

@@ -14,7 +14,7 @@ namespace Lianxian.Story;
 /// is kept open under "Story_" + its ID. Opening the panel and the night's result screen belong to
 /// the game flow.
 /// </summary>
-public sealed class StoryMode : Component
+public sealed class StoryMode : Component, IAuthoredReferences
 {
     /// <summary>A night's saved state: "Story_" + ID holds 1 once the night has been won.</summary>
     public const string StateKeyPrefix = "Story_";
@@ -168,6 +168,16 @@ public sealed class StoryMode : Component
                 img.Sprite = sprite;
             }
         });
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(storyItem);
+        check.Require(storyItemNode);
+        check.Require(layout);
+        check.Require(btnExit);
+        check.Require(storyLevelManager);
+        check.Require(AllSpritesPath);
     }
 
     public static string StateKey(int id) => StateKeyPrefix + id.ToString(CultureInfo.InvariantCulture);
