@@ -82,6 +82,21 @@ public sealed class Xdotool
 
     public void MoveTo(string window, int x, int y) => Run("mousemove", "--window", window, Text(x), Text(y));
 
+    /// <summary>
+    /// Turns the mouse wheel over a point of the window: <paramref name="notches"/> toward the
+    /// player (further down a list) when positive, away from them when negative; X buttons 5 and 4.
+    /// </summary>
+    public void Wheel(string window, int x, int y, int notches)
+    {
+        MoveTo(window, x, y);
+        Thread.Sleep(EdgePause);
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            Run("click", notches > 0 ? "5" : "4");
+            Thread.Sleep(MovePause);
+        }
+    }
+
     /// <summary>Gives the window the keyboard and presses and releases a key (an X key name such as "Escape").</summary>
     public void Key(string window, string keyName) => Run("windowfocus", window, "key", keyName);
 
