@@ -81,10 +81,7 @@ public sealed class StoryBuilder
 
     private StoryMode BuildPanel(SceneObject canvas, StoryLevelManager level, string? table)
     {
-        // Hidden from the start: the panel first wakes when the list is opened, after the game flow's
-        // start has read the table and built the cards.
         var panel = ui.Stretch(canvas, "StoryPanel");
-        panel.SetActive(false);
         ui.Panel(panel, ListBackground);
         var mode = panel.AddComponent<StoryMode>();
         mode.storyConfig = table;
@@ -124,6 +121,7 @@ public sealed class StoryBuilder
         mode.layout = grid;
         mode.storyItemNode = content;
         mode.storyItem = BuildCardTemplate(panel);
+        panel.SetActive(false);
         return mode;
     }
 

@@ -53,15 +53,15 @@ public sealed class StoryMode : Component, IAuthoredReferences
     /// <summary>Reads the story table and builds the cards, in table order.</summary>
     public void Init()
     {
-        if (layout is not null && Scene.MainCanvas?.Owner.Rect is { } root)
+        if (Scene.MainCanvas?.Owner.Rect is { } root)
         {
-            layout.CellSize = new Vector2(root.Size.X, CardHeight);
+            layout!.CellSize = new Vector2(root.Size.X, CardHeight);
         }
 
-        btnExit?.OnClick.AddListener(ClickOnHide);
+        btnExit!.OnClick.AddListener(ClickOnHide);
         AllSpritesPath = Data.AllSpritesPath.Get(Scene);
         AllSpritesPath.FindLevels();
-        storyLevelManager?.ManualStart();
+        storyLevelManager!.ManualStart();
 
         try
         {
@@ -73,15 +73,9 @@ public sealed class StoryMode : Component, IAuthoredReferences
             dicStoryDataContent = new OrderedDictionary<int, StoryDataContent>();
         }
 
-        if (storyItem is null || storyItemNode is null)
-        {
-            Scene.Log.Error("story mode: the card template or its parent is not authored");
-            return;
-        }
-
         foreach (var (id, record) in dicStoryDataContent)
         {
-            var card = Scene.Instantiate(storyItem, storyItemNode);
+            var card = Scene.Instantiate(storyItem!, storyItemNode);
             card.Name = "StoryItem" + id.ToString(CultureInfo.InvariantCulture);
             card.LocalScale = Vector3.One;
             card.SetActive(true);
@@ -109,13 +103,7 @@ public sealed class StoryMode : Component, IAuthoredReferences
         Owner.SetActive(false);
         var main = Main;
         main.ShowLoadingPanel(MainManager.LoadingText);
-        if (storyLevelManager is null)
-        {
-            Scene.Log.Error("story mode: the story level is not authored");
-            return;
-        }
-
-        storyLevelManager.SetEmojies(
+        storyLevelManager!.SetEmojies(
             storyData.PicPath1,
             storyData.PicPath2,
             storyData.PicPath3,
@@ -156,7 +144,7 @@ public sealed class StoryMode : Component, IAuthoredReferences
         Main.CloseStoryLevel();
     }
 
-    public void HideLevelManager() => storyLevelManager?.Owner.SetActive(false);
+    public void HideLevelManager() => storyLevelManager!.Owner.SetActive(false);
 
     /// <summary>Loads a catalogue picture onto a card's image when it arrives; one that fails to load leaves it empty.</summary>
     public void GetSprite(string name, Image img)
@@ -177,7 +165,7 @@ public sealed class StoryMode : Component, IAuthoredReferences
         check.Require(layout);
         check.Require(btnExit);
         check.Require(storyLevelManager);
-        check.Require(AllSpritesPath);
+        check.MayBeUnset(AllSpritesPath, "found by name when the table is read, at the game flow's start");
     }
 
     public static string StateKey(int id) => StateKeyPrefix + id.ToString(CultureInfo.InvariantCulture);
