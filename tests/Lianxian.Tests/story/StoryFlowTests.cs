@@ -50,6 +50,36 @@ public sealed class StoryFlowTests
     }
 
     [Fact]
+    public void The_open_list_scrolled_part_way_allocates_nothing_per_frame()
+    {
+        using var story = new StoryGame(stars: 2);
+        story.OpenList();
+        story.Host.WheelAt("StoryList", -1f);
+        var builder = new DrawListBuilder();
+        var list = new DrawList();
+        void Frame()
+        {
+            story.Host.Step();
+            builder.Build(story.Game.Scene, list);
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 240; i++)
+        {
+            Frame();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(list.Clips.Length > 0, "the list was not clipped");
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 frames of the open list");
+    }
+
+    [Fact]
     public void Leaving_story_mode_restores_the_level_sequence_as_it_was()
     {
         var store = new MemoryKeyValueStore();
