@@ -63,6 +63,7 @@ public sealed partial class MainManager
     /// <summary>The night is judged: the story result screen; a won night stays open.</summary>
     public void FinishStory(bool isWin)
     {
+        Scene.Audio.PlayEffect(isWin ? GameSounds.Right : GameSounds.Wrong);
         if (isWin && Services.IsDouyinHost)
         {
             PlayStoryWinEffect(() =>

@@ -62,7 +62,11 @@ public sealed partial class LevelManager
         Main.Win(1.5f);
     }
 
-    /// <summary>Colours every join line green when right and red when wrong.</summary>
+    /// <summary>
+    /// Colours every join line green when right and red when wrong, each with a ✓ or ✗ beside it so
+    /// a player who cannot tell the two colours apart still sees the verdict. The mark is a child of
+    /// its line: it shows with the colour and goes when the line goes.
+    /// </summary>
     public void ChangeColors()
     {
         for (var i = 0; i < lines.Count; i++)
@@ -70,6 +74,7 @@ public sealed partial class LevelManager
             if (IsLineCorrect(i) is { } correct && lines[i].GetComponent<LineRenderer>() is { } line)
             {
                 line.Colour = correct ? LineGreen : LineRed;
+                AddVerdictMark(line, correct);
             }
         }
     }

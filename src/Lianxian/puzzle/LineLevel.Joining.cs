@@ -142,6 +142,13 @@ public abstract partial class LineLevel
             currentSmile2 = null;
             withLine = inLine ? 1 : 2;
             JudgeIfComplete();
+
+            // The last line is heard as the verdict, not as one more join.
+            if (!ended)
+            {
+                Scene.Audio.PlayEffect(GameSounds.Line);
+            }
+
             return;
         }
 
@@ -436,6 +443,7 @@ public abstract partial class LineLevel
         currentSmile1 = x;
         curType = x.Name[0];
         withLine = 0;
+        Scene.Audio.PlayEffect(GameSounds.Tap);
         Jump(x);
         Free(x, '0');
         StartLine();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lianxian.Data;
 using Lianxian.Game;
 using Lianxian.Platform;
+using Lianxian.Scenes;
 
 namespace Lianxian.Puzzle;
 
@@ -17,6 +18,11 @@ public abstract partial class LineLevel : Component
 {
     /// <summary>The pictures are asked for again this long after a failed load.</summary>
     public const float PreloadRetryDelay = 1.0f;
+
+    /// <summary>The ✓/✗ beside a judged line: its object name, where along the line it sits, its size against a picture.</summary>
+    public const string VerdictMarkName = "VerdictMark";
+    public const float VerdictMarkAlong = 0.15f;
+    public const float VerdictMarkScale = 0.35f;
 
     public static readonly Colour LineGreen = new(0.5f, 0.89f, 0.2f, 1f);
     public static readonly Colour LineRed = new(0.8784f, 0.0862f, 0.0392f, 1f);
@@ -229,6 +235,34 @@ public abstract partial class LineLevel : Component
         }
 
         return takeLastWhenAllJoined ? last : null;
+    }
+
+    /// <summary>The ✓ or ✗ of a judged line, near its left end: lines that cross mostly cross nearer their middle.</summary>
+    protected void AddVerdictMark(LineRenderer line, bool correct)
+    {
+        var mark = Scene.Create(VerdictMarkName, line.Owner);
+        var a = line.StartPoint;
+        var b = line.EndPoint;
+        var left = a.X <= b.X ? a : b;
+        var right = a.X <= b.X ? b : a;
+        mark.WorldPosition = Vector3.Lerp(left, right, VerdictMarkAlong);
+        mark.LocalScale = new Vector3(VerdictMarkScale, VerdictMarkScale, 1f);
+        var renderer = mark.AddComponent<SpriteRenderer>();
+
+        // The game scene brings both pictures in at start; a scene without them gets them as they arrive.
+        var key = correct ? InterfacePictures.Win : InterfacePictures.Fail;
+        var loader = ResLoader.Get(Scene);
+        if (Scene.Services.Assets?.TryGetLoaded(key, out _) == true)
+        {
+            renderer.Sprite = loader.Get(key);
+        }
+        else
+        {
+            loader.LoadAssetAsync(key, sprite => renderer.Sprite = sprite);
+        }
+
+        renderer.SortingLayer = SortingLayers.OnTop;
+        renderer.OrderInLayer = -1;
     }
 
     /// <summary>The highlight frame of an item: its first child.</summary>

@@ -97,14 +97,24 @@ public sealed class StoryLevelManager : LineLevel
         Main.FinishStory(true);
     }
 
-    /// <summary>Story lines green, every other line between neighbouring columns red.</summary>
+    /// <summary>
+    /// Story lines green, every other line between neighbouring columns red, each of those with its
+    /// ✓ or ✗ beside it (lines of other column pairs are never drawn in play and stay green).
+    /// </summary>
     public void ChangeColors()
     {
         for (var i = 0; i < lines.Count; i++)
         {
-            if (lines[i].GetComponent<LineRenderer>() is { } line)
+            if (lines[i].GetComponent<LineRenderer>() is not { } line)
             {
-                line.Colour = IsStoryLineRight(i) == false ? LineRed : LineGreen;
+                continue;
+            }
+
+            var right = IsStoryLineRight(i);
+            line.Colour = right == false ? LineRed : LineGreen;
+            if (right is { } judged)
+            {
+                AddVerdictMark(line, judged);
             }
         }
     }
