@@ -42,6 +42,7 @@ public sealed class StoryLevelTests
         Assert.True(story.Level.ended);
         var colours = story.Level.lines.Select(l => l.GetComponent<LineRenderer>()!.Colour).ToList();
         Assert.Equal(new[] { LineLevel.LineRed, LineLevel.LineGreen }, colours);
+        Assert.All(story.Level.lines, l => Assert.NotNull(l.FindChild(LineLevel.VerdictMarkName)));
         Assert.True(story.Host.RunUntil(() => story.Game.Scene.Find("FailStoryButton") is not null, 2f), "no fail screen");
         Assert.False(story.Store.HasKey("Story_1"));
     }
