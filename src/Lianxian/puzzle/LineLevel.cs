@@ -321,7 +321,7 @@ public abstract partial class LineLevel : Component
                     {
                         if (logFailures)
                         {
-                            Scene.Log.Info("===>load error " + key);
+                            loader.ReportLoadError(key);
                         }
 
                         success = false;

@@ -51,9 +51,10 @@ public sealed class StoryBuilder
         hint.SetActive(false);
         main.hintStory = hint;
 
-        var box = ui.Rect(canvas, "objStoryTips", Place.Top(x: 0, y: -290, width: 1000, height: 150));
+        // Below the save notice and above the story field.
+        var box = ui.Rect(canvas, "objStoryTips", Place.Top(x: 0, y: -335, width: 1000, height: 140));
         ui.Panel(box, UiBuilder.Paper, radius: 40f, border: 5f, borderColour: UiBuilder.Accent);
-        main.txtStoryTips = ui.Label(ui.Rect(box, "txtStoryTips", Place.Centred(940, 130)), "", 46f);
+        main.txtStoryTips = ui.Label(ui.Rect(box, "txtStoryTips", Place.Centred(940, 120)), "", 46f);
         box.SetActive(false);
         main.objStoryTips = box;
     }
