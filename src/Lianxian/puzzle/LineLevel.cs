@@ -16,9 +16,6 @@ namespace Lianxian.Puzzle;
 /// </summary>
 public abstract partial class LineLevel : Component
 {
-    /// <summary>The pictures are asked for again this long after a failed load.</summary>
-    public const float PreloadRetryDelay = 1.0f;
-
     /// <summary>The ✓/✗ beside a judged line: its object name, where along the line it sits, its size against a picture.</summary>
     public const string VerdictMarkName = "VerdictMark";
     public const float VerdictMarkAlong = 0.15f;
@@ -46,8 +43,7 @@ public abstract partial class LineLevel : Component
     /// <summary>The dashed line of a bought hint (normal levels only).</summary>
     public SceneObject? hintLine;
 
-    private RoutineHandle preload;
-    private int preloadRuns;
+    private PicturePreload? preload;
 
     protected MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
 
@@ -271,16 +267,25 @@ public abstract partial class LineLevel : Component
     internal SceneObject? Item(string name) => currentField?.FindChild(name);
 
     /// <summary>
-    /// Loads every picture of the level, one at a time in list order, then tells
-    /// <paramref name="succ"/>; after a failure it tells <paramref name="fail"/> and starts again
-    /// 1000 ms later, without limit. A new preload replaces one still running (the older one is
-    /// stopped), so two runs never mix their pictures into the lists.
+    /// Loads every picture of the level through the one picture preload of every level kind, then
+    /// tells <paramref name="succ"/>; after a failed run it tells <paramref name="fail"/> and starts
+    /// again <see cref="PicturePreload.PreloadRetryDelay"/> later, without limit. A new preload
+    /// replaces one still running, and the picture lists change only once every picture has loaded.
     /// </summary>
     /// <param name="logFailures">Write "===>load error" with the key of each picture that failed.</param>
     protected void PreloadPictures(Action? succ, Action? fail, bool logFailures)
     {
-        Scene.Scheduler.Stop(preload);
-        preload = Scene.Scheduler.StartWhileHidden(Owner, PreloadRoutine(++preloadRuns, succ, fail, logFailures));
+        preload ??= new PicturePreload(Owner);
+        preload.LogFailures = logFailures;
+        preload.Start(
+            new IReadOnlyList<string>[] { strEmojies1, strEmojies2, strEmojies3 },
+            new[] { emojies1, emojies2, emojies3 },
+            () =>
+            {
+                IsPreloadFinish = true;
+                succ?.Invoke();
+            },
+            fail);
     }
 
     private static Sprite? PictureAt(List<Sprite> pictures, List<int> perm, int row) =>
@@ -292,63 +297,6 @@ public abstract partial class LineLevel : Component
         for (var i = 0; i < n; i++)
         {
             perm.Add(i);
-        }
-    }
-
-    private IEnumerator<Wait> PreloadRoutine(int run, Action? succ, Action? fail, bool logFailures)
-    {
-        var loader = ResLoader.Get(Scene);
-        var groups = new[] { (strEmojies1, emojies1), (strEmojies2, emojies2), (strEmojies3, emojies3) };
-        var fresh = new[] { new List<Sprite>(), new List<Sprite>(), new List<Sprite>() };
-        while (true)
-        {
-            // Pictures go into fresh lists and replace the level's lists only once all have loaded,
-            // so a layout during a background reload never sees a half-filled list.
-            var success = true;
-            for (var g = 0; g < groups.Length; g++)
-            {
-                fresh[g].Clear();
-                foreach (var key in groups[g].Item1)
-                {
-                    var handle = loader.LoadAssetAsync(key);
-                    yield return Wait.For(handle);
-                    var sprite = loader.SpriteOf(handle);
-                    if (sprite is not null)
-                    {
-                        fresh[g].Add(sprite);
-                    }
-                    else
-                    {
-                        if (logFailures)
-                        {
-                            loader.ReportLoadError(key);
-                        }
-
-                        success = false;
-                    }
-                }
-            }
-
-            if (run != preloadRuns)
-            {
-                yield break; // a newer preload owns the lists now
-            }
-
-            if (success)
-            {
-                for (var g = 0; g < groups.Length; g++)
-                {
-                    groups[g].Item2.Clear();
-                    groups[g].Item2.AddRange(fresh[g]);
-                }
-
-                IsPreloadFinish = true;
-                succ?.Invoke();
-                yield break;
-            }
-
-            fail?.Invoke();
-            yield return Wait.Seconds(PreloadRetryDelay);
         }
     }
 }

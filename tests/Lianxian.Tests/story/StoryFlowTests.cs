@@ -17,7 +17,7 @@ public sealed class StoryFlowTests
 
         // Below the view the control is clipped away: a tap there presses nothing.
         story.Host.Tap(start);
-        Assert.False(story.Host.RunUntil(() => story.NightShown, 0.5f));
+        Assert.False(story.Host.TryRunUntil(() => story.NightShown, 0.5f));
 
         story.Host.WheelAt("StoryList", -4f);
         Assert.True(list.Position > 0f);
@@ -95,7 +95,7 @@ public sealed class StoryFlowTests
         story.WaitForNight();
         story.Drag(story.Filler('f', 1), story.Filler('s', 1));
         story.Drag(story.Story('s'), story.Story('t'));
-        Assert.True(story.Host.RunUntil(() => story.Game.Scene.Find("FailStoryButton") is not null, 3f));
+        story.Host.RunUntil(() => story.Game.Scene.Find("FailStoryButton") is not null, 3f);
         Assert.Contains("level_up", story.Ads.Opened);
         story.Host.Tap("FailStoryButton");
         Assert.Contains("sign_game", story.Ads.Opened);
@@ -148,7 +148,7 @@ public sealed class StoryFlowTests
 
         // Leaving the night takes the hint box and the control with it.
         story.Stroke(story.Story('f'), story.Story('s'), story.Story('t'));
-        Assert.True(story.Host.RunUntil(() => story.Game.Scene.Find("WinStoryButton") is not null, 3f));
+        story.Host.RunUntil(() => story.Game.Scene.Find("WinStoryButton") is not null, 3f);
         story.Host.Tap("WinStoryButton");
         Assert.Null(story.Game.Scene.Find("objStoryTips"));
         Assert.Null(story.Game.Scene.Find("hintStory"));

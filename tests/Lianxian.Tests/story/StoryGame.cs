@@ -69,7 +69,7 @@ public sealed class StoryGame : IDisposable
     }
 
     public void WaitForNight() =>
-        Assert.True(Host.RunUntil(() => NightShown && Game.Scene.Find("objLoading") is null, 5f), "the night was never shown");
+        Host.RunUntil(() => NightShown && Game.Scene.Find("objLoading") is null, 5f, "the night on the story field");
 
     /// <summary>The item of a column showing its story picture.</summary>
     public string Story(char column) => column + Perm(column).IndexOf(0).ToString(System.Globalization.CultureInfo.InvariantCulture);

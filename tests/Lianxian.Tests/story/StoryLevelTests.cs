@@ -27,7 +27,7 @@ public sealed class StoryLevelTests
 
         Assert.True(story.Level.ended);
         Assert.Equal(2, story.Level.lines.Count);
-        Assert.True(story.Host.RunUntil(() => story.Game.Scene.Find("WinStoryButton") is not null, 2f), "no win screen");
+        story.Host.RunUntil(() => story.Game.Scene.Find("WinStoryButton") is not null, 2f, "the story win screen");
         Assert.Equal(1, story.Store.GetInt("Story_1"));
     }
 
@@ -43,7 +43,7 @@ public sealed class StoryLevelTests
         var colours = story.Level.lines.Select(l => l.GetComponent<LineRenderer>()!.Colour).ToList();
         Assert.Equal(new[] { LineLevel.LineRed, LineLevel.LineGreen }, colours);
         Assert.All(story.Level.lines, l => Assert.NotNull(l.FindChild(LineLevel.VerdictMarkName)));
-        Assert.True(story.Host.RunUntil(() => story.Game.Scene.Find("FailStoryButton") is not null, 2f), "no fail screen");
+        story.Host.RunUntil(() => story.Game.Scene.Find("FailStoryButton") is not null, 2f, "the story fail screen");
         Assert.False(story.Store.HasKey("Story_1"));
     }
 
@@ -70,7 +70,7 @@ public sealed class StoryLevelTests
         story.Drag(story.Story('s'), story.Story('t'));
 
         Assert.True(story.Level.ended);
-        Assert.True(story.Host.RunUntil(() => story.Game.Scene.Find("WinStoryButton") is not null, 2f), "no win screen");
+        story.Host.RunUntil(() => story.Game.Scene.Find("WinStoryButton") is not null, 2f, "the story win screen");
     }
 
     [Fact]

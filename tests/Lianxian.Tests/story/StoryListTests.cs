@@ -61,7 +61,7 @@ public sealed class StoryListTests
         // A filler line to the middle, then any line to the third column: the night is lost.
         story.Drag(story.Filler('f', 1), story.Filler('s', 1));
         story.Drag(story.Story('s'), story.Story('t'));
-        Assert.True(story.Host.RunUntil(() => story.Game.Scene.Find("FailStoryButton") is not null, 3f), "no fail screen");
+        story.Host.RunUntil(() => story.Game.Scene.Find("FailStoryButton") is not null, 3f, "the story fail screen");
         Assert.Equal("通关失败", story.Game.TextOf("txtFinish"));
         Assert.NotNull(story.Game.Scene.Find("redFail"));
         story.Host.Tap("FailStoryButton");
@@ -88,7 +88,7 @@ public sealed class StoryListTests
         story.WaitForNight();
 
         story.Stroke(story.Story('f'), story.Story('s'), story.Story('t'));
-        Assert.True(story.Host.RunUntil(() => story.Game.Scene.Find("WinStoryButton") is not null, 3f), "no win screen");
+        story.Host.RunUntil(() => story.Game.Scene.Find("WinStoryButton") is not null, 3f, "the story win screen");
         Assert.Equal(1, story.Store.GetInt("Story_1"));
         Assert.Equal("通关成功", story.Game.TextOf("txtFinish"));
         Assert.NotNull(story.Game.Scene.Find("greenWin"));
@@ -108,7 +108,7 @@ public sealed class StoryListTests
         using var story = new StoryGame(stars: 0, videoReady: true, videoWatched: watched);
         story.OpenList();
         story.Press(story.Card(1).btnFree);
-        story.Host.RunUntil(() => story.NightShown, 2f);
+        story.Host.TryRunUntil(() => story.NightShown, 2f);
 
         Assert.Contains("home_mfzs", story.Ads.Opened);
         Assert.Equal(watched, story.NightShown);
