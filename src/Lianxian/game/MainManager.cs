@@ -254,6 +254,7 @@ public sealed partial class MainManager : Component
             SetText(caption, "视频\n提示");
         }
 
+        rolePanel?.Init();
         Services.OpenAd("banner", null);
         startPanel?.SetActive(true);
         ShowMiniVideo();

@@ -1,0 +1,322 @@
+using System.Numerics;
+using Lianxian.Data;
+using Lianxian.Platform;
+using Lianxian.Role;
+using Lianxian.Ui;
+
+namespace Lianxian.Game;
+
+/// <summary>
+/// Role mode as the game flow sees it: opening the roster once its pictures are in, starting a
+/// character's level, the role result screen and the way back to the roster or to the sequence.
+/// The level counters are never touched here.
+/// </summary>
+public sealed partial class MainManager
+{
+    public const string FirstRoleQuestion = "你相信光吗？";
+    public const string RoleWinTip = "好感度+5";
+    public const string RoleFailTip = "好感度-10";
+
+    /// <summary>How long the role celebration waits after each of its two bursts.</summary>
+    public const float RoleCelebrationPause = 1.5f;
+
+    /// <summary>The back control of the role fail screen comes this long after the screen.</summary>
+    public const float RoleFailBackDelay = 3f;
+
+    /// <summary>Before another try, a failed (or too small) load of role pictures waits this long.</summary>
+    public const float RolePictureRetryDelay = 1f;
+
+    /// <summary>A role picture level needs this many different pictures.</summary>
+    public const int RoleLevelPictures = 3;
+
+    /// <summary>The main screen's menu bar: the story and role entries.</summary>
+    public SceneObject? StoryMenubar;
+
+    public RolePanel? rolePanel;
+    public RoleLevelManager? roleLevelManager;
+    public SceneObject? btnRoleModeWin;
+    public SceneObject? btnRoleModeFail;
+    public SceneObject? btnRoleModeRestart;
+
+    /// <summary>The pending show of <see cref="btnRoleModeFail"/>, kept so that leaving the screen stops it.</summary>
+    public RoutineHandle delayShowRoleMode;
+
+    private RoutineHandle roleLoading;
+
+    /// <summary>Levels of the sequence passed so far (normal and bonus), as saved at each win.</summary>
+    public int LevelsPassed => Scene.Store.GetInt("SAVELEVEL") + Scene.Store.GetInt("SAVEBONUSLEVEL");
+
+    /// <summary>The role entry of the menu bar: the role pictures are loaded, then the roster opens.</summary>
+    public void OpenRoleMode()
+    {
+        Services.StopRecord(false);
+        Scene.Scheduler.Stop(roleLoading);
+        roleLoading = StartRoutine(OpenRoleModeRoutine());
+    }
+
+    /// <summary>Leaves the roster for the level sequence, at the level it was left on.</summary>
+    public void CloseRoleMode()
+    {
+        levels?.SetActive(true);
+        allBonusLevelPanels?.SetActive(true);
+        fields?.SetActive(true);
+        bonusLevels?.SetActive(true);
+        StoryMenubar?.SetActive(true);
+        ShowTipFor(curLevelObj);
+        rolePanel?.Hide();
+        startPanel?.SetActive(true);
+        ShowMiniVideo();
+    }
+
+    /// <summary>A character's first level: the yes/no question.</summary>
+    public void StartRoleLevel(Sprite? head, Action? finishCallback)
+    {
+        StoryMenubar?.SetActive(false);
+        startPanel?.SetActive(false);
+        Services.StartRecord();
+        roleLevelManager?.GameStart(FirstRoleQuestion, head, finishCallback);
+    }
+
+    /// <summary>A later level: the three pictures are loaded, then the level starts with the question <paramref name="tips"/>.</summary>
+    public void StartRoleLevel(IReadOnlyList<string> spritePath, string tips, Sprite? head)
+    {
+        finger?.SetActive(false);
+        StoryMenubar?.SetActive(false);
+        Scene.Scheduler.Stop(roleLoading);
+        roleLoading = StartRoutine(LoadRolePictures(spritePath, sprites =>
+        {
+            startPanel?.SetActive(false);
+            HideLoadingPanel();
+            Services.StartRecord();
+            roleLevelManager?.GameStart(sprites, tips, head);
+        }));
+    }
+
+    /// <summary>The role level was won: two bursts of confetti, then the win screen and +5 favourability.</summary>
+    public void RoleModeWin() => StartRoutine(RoleWinRoutine());
+
+    /// <summary>The developers' win: the win screen at once, without the celebration.</summary>
+    public void DebugRoleModeWin()
+    {
+        ShowRoleWinScreen();
+        rolePanel?.Win();
+    }
+
+    /// <summary>The role level was lost: the fail screen and −10 favourability; the way back comes 3 s later.</summary>
+    public void RoleModeFail()
+    {
+        if (Services.IsDouyinHost)
+        {
+            ShareThen(() =>
+            {
+                darkPanel?.SetActive(true);
+                btnRoleModeRestart?.SetActive(Services.IsAdReady(RoleItem.VideoPlacement));
+                ShowRoleFailScreen();
+            });
+            return;
+        }
+
+        darkPanel?.SetActive(true);
+        btnRoleModeRestart?.SetActive(true);
+        ShowRoleFailScreen();
+    }
+
+    public void ClickWinBackToRoleMode() => BackToRoster(RoleWinTip);
+
+    public void ClickFailBackToRoleMode() => BackToRoster(RoleFailTip);
+
+    /// <summary>The replay control of the fail screen: the roster offers it for a video.</summary>
+    public void ClickRoleModeRestart()
+    {
+        rolePanel?.Restart();
+        Services.CloseAd("load_msg");
+    }
+
+    /// <summary>Clears the role result screen and the role level under it.</summary>
+    public void CloseRoleModeSettlePanel()
+    {
+        Scene.Scheduler.Stop(delayShowRoleMode);
+        delayShowRoleMode = default;
+        roleLevelManager?.Owner.SetActive(false);
+        darkPanel?.SetActive(false);
+        btnRoleModeFail?.SetActive(false);
+        btnRoleModeRestart?.SetActive(false);
+        btnRoleModeWin?.SetActive(false);
+        redFail?.SetActive(false);
+        greenWin?.SetActive(false);
+    }
+
+    private IEnumerator<Wait> OpenRoleModeRoutine()
+    {
+        var catalogue = Scene.Services.Assets;
+        while (true)
+        {
+            ShowLoadingPanel(LoadingText);
+            if (catalogue is null)
+            {
+                Scene.Log.Error("the role pictures cannot be loaded: the scene has no catalogue");
+                yield break;
+            }
+
+            var load = catalogue.LoadLabel(RolePictures.Label);
+            yield return Wait.For(load);
+            if (load.Status == LoadStatus.Succeeded)
+            {
+                break;
+            }
+
+            if (load.Status == LoadStatus.Failed)
+            {
+                OnLevelLoadFailed();
+                yield return Wait.Seconds(RolePictureRetryDelay);
+            }
+
+            yield return Wait.NextFrame;
+        }
+
+        HideLoadingPanel();
+        rolePanel?.Show();
+        bonusLevels?.SetActive(false);
+        levels?.SetActive(false);
+        allBonusLevelPanels?.SetActive(false);
+        fields?.SetActive(false);
+
+        // The play tip speaks of joining lines; it waits with the level it belongs to.
+        objTips?.SetActive(false);
+        HideMiniVideo();
+    }
+
+    /// <summary>
+    /// Loads the pictures of <paramref name="paths"/> in order. A failed picture shows the failure
+    /// text, waits 1 s and starts the list again, keeping what came in. Fewer than three different
+    /// pictures in the end (a row with too few, or the same picture twice) would make a level that
+    /// cannot be played: that is treated as a failed load too, so the wait is the same and the
+    /// player reads why.
+    /// </summary>
+    private IEnumerator<Wait> LoadRolePictures(IReadOnlyList<string> paths, Action<List<Sprite>> success)
+    {
+        var loader = Data.ResLoader.Get(Scene);
+        while (true)
+        {
+            var sprites = new List<Sprite>();
+            ShowLoadingPanel(LoadingText);
+            for (var i = 0; i < paths.Count; i++)
+            {
+                var handle = loader.LoadAssetAsync(paths[i]);
+                yield return Wait.For(handle);
+                var sprite = loader.SpriteOf(handle);
+                if (sprite is null)
+                {
+                    Scene.Log.Info("===>load error " + paths[i]);
+                    OnLevelLoadFailed();
+                    yield return Wait.Seconds(RolePictureRetryDelay);
+                    yield return Wait.NextFrame;
+                    ShowLoadingPanel(LoadingText);
+                    i = -1;
+                    continue;
+                }
+
+                if (!sprites.Contains(sprite))
+                {
+                    sprites.Add(sprite);
+                }
+            }
+
+            if (sprites.Count >= RoleLevelPictures)
+            {
+                success(sprites);
+                yield break;
+            }
+
+            Scene.Log.Error($"a role level needs {RoleLevelPictures} different pictures, and only {sprites.Count} came of \"{string.Join("\", \"", paths)}\"");
+            OnLevelLoadFailed();
+            yield return Wait.Seconds(RolePictureRetryDelay);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private IEnumerator<Wait> RoleWinRoutine()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            PlayFier(0);
+            PlayFier(1);
+            yield return Wait.Seconds(RoleCelebrationPause);
+        }
+
+        if (Services.IsDouyinHost)
+        {
+            ShareThen(WinScreenWithAds);
+            yield break;
+        }
+
+        WinScreenWithAds();
+    }
+
+    private void WinScreenWithAds()
+    {
+        ShowRoleWinScreen();
+        rolePanel?.Win();
+        Services.OpenYsAd(nativeRect, "load_msg");
+        ShowInterstitial("game_fail");
+    }
+
+    private void ShowRoleWinScreen()
+    {
+        darkPanel?.SetActive(true);
+        SetText(txtFinish, "通关成功");
+        btnRoleModeWin?.SetActive(true);
+        ShowBadge(greenWin);
+    }
+
+    /// <summary>The common part of the fail screen, once the back and replay controls are decided.</summary>
+    private void ShowRoleFailScreen()
+    {
+        SetText(txtFinish, "通关失败");
+        ShowBadge(redFail);
+        rolePanel?.Fail();
+        Scene.Scheduler.Stop(delayShowRoleMode);
+        delayShowRoleMode = StartRoutine(ShowRoleFailBack());
+        Services.OpenYsAd(nativeRect, "load_msg");
+        ShowInterstitial("game_fail");
+    }
+
+    private IEnumerator<Wait> ShowRoleFailBack()
+    {
+        yield return Wait.Seconds(RoleFailBackDelay);
+        btnRoleModeFail?.SetActive(true);
+        delayShowRoleMode = default;
+    }
+
+    private void BackToRoster(string tip)
+    {
+        CloseRoleModeSettlePanel();
+        TipsMgr.Of(Scene)?.Show(tip, 2f);
+        rolePanel?.Show();
+        ShowInterstitial("activity_fail");
+        Services.CloseAd("load_msg");
+    }
+
+    /// <summary>The verdict badge grows in as it does on the sequence's result screens.</summary>
+    private void ShowBadge(SceneObject? badge)
+    {
+        if (badge is null)
+        {
+            return;
+        }
+
+        badge.SetActive(true);
+        badge.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+        Scene.Tweens.Scale(badge, new Vector3(0.4f, 0.4f, 1f), 0.4f);
+    }
+
+    /// <summary>
+    /// On the Douyin host a result first stops the recording with its tip and offers the share
+    /// panel; what follows runs when the panel closes. No share panel is authored off the host.
+    /// </summary>
+    private void ShareThen(Action then)
+    {
+        Services.StopRecord(true);
+        then();
+    }
+}
