@@ -172,9 +172,9 @@ public sealed class RoleSceneBuilder
         var mask = ui.Stretch(card, "imgMask");
         var shade = ui.Panel(mask, new Colour(0.12f, 0.1f, 0.16f, 0.6f), radius: 36f);
         shade.RaycastTarget = true;
-        var pill = ui.Rect(mask, "Pill", Centre, new Vector2(0, 20), new Vector2(290, 90));
+        var pill = ui.Rect(mask, "Pill", Centre, new Vector2(0, 85), new Vector2(290, 90));
         ui.Panel(pill, new Colour(0.1f, 0.08f, 0.12f, 0.85f), radius: 45f).RaycastTarget = false;
-        ui.Label(ui.Rect(mask, "txtTips", Centre, new Vector2(0, 20), new Vector2(290, 80)), "", 44f, Colour.White);
+        ui.Label(ui.Rect(mask, "txtTips", Centre, new Vector2(0, 85), new Vector2(290, 80)), "", 44f, Colour.White);
         mask.SetActive(false);
 
         card.SetActive(false);
