@@ -330,6 +330,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             input.Add(new HostEvent(mouse.LeftButton == ButtonState.Pressed ? HostEventKind.MouseDown : HostEventKind.MouseUp, mouse.X, mouse.Y));
         }
 
+        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
+        {
+            // MonoGame counts 120 per notch.
+            input.Add(new HostEvent(HostEventKind.Wheel, mouse.X, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
+        }
+
         lastMouse = mouse;
         var keys = Keyboard.GetState();
         foreach (var (monogame, game) in PolledKeys)
