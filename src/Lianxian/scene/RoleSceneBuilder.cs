@@ -25,6 +25,9 @@ public sealed class RoleSceneBuilder
 
     public static readonly Vector2 CardSize = new(330, 470);
 
+    /// <summary>Where the roster's cards begin, canvas units below the top.</summary>
+    private const float RosterTop = 240f;
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -115,14 +118,21 @@ public sealed class RoleSceneBuilder
         ui.Label(ui.Rect(panel, "Title", Top, new Vector2(0, -120), new Vector2(600, 120)), "角色", 80f);
         ui.Button(panel, "btnCloseRole", new Vector2(0f, 1f), new Vector2(130, -120), new Vector2(200, 110), "返回", Grey, main.CloseRoleMode, 48f);
 
-        var rows = 3;
-        var size = new Vector2((CardSize.X * RosterColumns) + (20 * (RosterColumns - 1)), (CardSize.Y * rows) + (24 * (rows - 1)));
-        var container = ui.Rect(panel, "roleItemContainer", Top, new Vector2(0, -250 - (size.Y / 2f)), size);
+        // The cards scroll in the band under the title, as the story list does.
+        var viewportHeight = 1920f - RosterTop - 50f;
+        var viewport = ui.Rect(panel, "RoleScroll", Top, new Vector2(0, -RosterTop - (viewportHeight / 2f)), new Vector2(1040, viewportHeight));
+        var container = scene.CreateUi("roleItemContainer", viewport);
         var grid = container.AddComponent<GridLayoutGroup>();
         grid.CellSize = CardSize;
         grid.Spacing = new Vector2(20, 24);
+        grid.Padding = new Vector2(0, 6);
         grid.ConstraintCount = RosterColumns;
         grid.CenterRows = true;
+        var track = ui.Rect(viewport, "Indicator", new Vector2(1f, 0.5f), new Vector2(-4, 0), new Vector2(8, viewportHeight - 20));
+        ui.Panel(track, new Colour(0.5f, 0.4f, 0.35f, 0.15f), radius: 4f).RaycastTarget = false;
+        var thumb = ui.Stretch(track, "Thumb");
+        ui.Panel(thumb, new Colour(0.5f, 0.4f, 0.35f, 0.55f), radius: 4f).RaycastTarget = false;
+        viewport.AddComponent(new ScrollList { Content = container.Rect, Indicator = track.Rect, Thumb = thumb.Rect, EndPadding = 24f });
         roster.roleItemContainer = container;
         roster.roleItemTemp = BuildCardTemplate(panel);
         panel.SetActive(false);
