@@ -70,6 +70,9 @@ public sealed class RoleSceneBuilder
     public void BuildLevel(SceneObject canvas, MainManager main)
     {
         var panel = ui.Stretch(canvas, LevelName);
+
+        // Hidden before the level is added, so it first wakes once its references are set.
+        panel.SetActive(false);
         var level = panel.AddComponent<RoleLevelManager>();
 
         var header = ui.Rect(panel, "Header", Top, new Vector2(0, -380), new Vector2(1000, 330));
