@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lianxian.Data;
 using Lianxian.Platform;
 using Lianxian.Role;
@@ -20,26 +19,14 @@ public sealed partial class MainManager
     /// <summary>How long the role celebration waits after each of its two bursts.</summary>
     public const float RoleCelebrationPause = 1.5f;
 
-    /// <summary>The back control of the role fail screen comes this long after the screen.</summary>
-    public const float RoleFailBackDelay = 3f;
-
     /// <summary>Before another try, a failed (or too small) load of role pictures waits this long.</summary>
     public const float RolePictureRetryDelay = 1f;
 
     /// <summary>A role picture level needs this many different pictures.</summary>
     public const int RoleLevelPictures = 3;
 
-    /// <summary>The main screen's menu bar: the story and role entries.</summary>
-    public SceneObject? StoryMenubar;
-
     public RolePanel? rolePanel;
     public RoleLevelManager? roleLevelManager;
-    public SceneObject? btnRoleModeWin;
-    public SceneObject? btnRoleModeFail;
-    public SceneObject? btnRoleModeRestart;
-
-    /// <summary>The pending show of <see cref="btnRoleModeFail"/>, kept so that leaving the screen stops it.</summary>
-    public RoutineHandle delayShowRoleMode;
 
     private RoutineHandle roleLoading;
 
@@ -57,38 +44,38 @@ public sealed partial class MainManager
     /// <summary>Leaves the roster for the level sequence, at the level it was left on.</summary>
     public void CloseRoleMode()
     {
-        levels?.SetActive(true);
-        allBonusLevelPanels?.SetActive(true);
-        fields?.SetActive(true);
-        bonusLevels?.SetActive(true);
-        StoryMenubar?.SetActive(true);
+        levels!.SetActive(true);
+        allBonusLevelPanels!.SetActive(true);
+        fields!.SetActive(true);
+        bonusLevels!.SetActive(true);
+        StoryMenubar!.SetActive(true);
         ShowTipFor(curLevelObj);
-        rolePanel?.Hide();
-        startPanel?.SetActive(true);
+        rolePanel!.Hide();
+        startPanel!.SetActive(true);
         ShowMiniVideo();
     }
 
     /// <summary>A character's first level: the yes/no question.</summary>
     public void StartRoleLevel(Sprite? head, Action? finishCallback)
     {
-        StoryMenubar?.SetActive(false);
-        startPanel?.SetActive(false);
+        StoryMenubar!.SetActive(false);
+        startPanel!.SetActive(false);
         Services.StartRecord();
-        roleLevelManager?.GameStart(FirstRoleQuestion, head, finishCallback);
+        roleLevelManager!.GameStart(FirstRoleQuestion, head, finishCallback);
     }
 
     /// <summary>A later level: the three pictures are loaded, then the level starts with the question <paramref name="tips"/>.</summary>
     public void StartRoleLevel(IReadOnlyList<string> spritePath, string tips, Sprite? head)
     {
-        finger?.SetActive(false);
-        StoryMenubar?.SetActive(false);
+        finger!.SetActive(false);
+        StoryMenubar!.SetActive(false);
         Scene.Scheduler.Stop(roleLoading);
         roleLoading = StartRoutine(LoadRolePictures(spritePath, sprites =>
         {
-            startPanel?.SetActive(false);
+            startPanel!.SetActive(false);
             HideLoadingPanel();
             Services.StartRecord();
-            roleLevelManager?.GameStart(sprites, tips, head);
+            roleLevelManager!.GameStart(sprites, tips, head);
         }));
     }
 
@@ -98,8 +85,8 @@ public sealed partial class MainManager
     /// <summary>The developers' win: the win screen at once, without the celebration.</summary>
     public void DebugRoleModeWin()
     {
-        ShowRoleWinScreen();
-        rolePanel?.Win();
+        Results.ShowRoleWin();
+        rolePanel!.Win();
     }
 
     /// <summary>The role level was lost: the fail screen and −10 favourability; the way back comes 3 s later.</summary>
@@ -107,18 +94,11 @@ public sealed partial class MainManager
     {
         if (Services.IsDouyinHost)
         {
-            ShareThen(() =>
-            {
-                darkPanel?.SetActive(true);
-                btnRoleModeRestart?.SetActive(Services.IsAdReady(RoleItem.VideoPlacement));
-                ShowRoleFailScreen();
-            });
+            ShareThen(() => ShowRoleFailScreen(Services.IsAdReady(RoleItem.VideoPlacement)));
             return;
         }
 
-        darkPanel?.SetActive(true);
-        btnRoleModeRestart?.SetActive(true);
-        ShowRoleFailScreen();
+        ShowRoleFailScreen(offerReplay: true);
     }
 
     public void ClickWinBackToRoleMode() => BackToRoster(RoleWinTip);
@@ -128,22 +108,15 @@ public sealed partial class MainManager
     /// <summary>The replay control of the fail screen: the roster offers it for a video.</summary>
     public void ClickRoleModeRestart()
     {
-        rolePanel?.Restart();
+        rolePanel!.Restart();
         Services.CloseAd("load_msg");
     }
 
     /// <summary>Clears the role result screen and the role level under it.</summary>
     public void CloseRoleModeSettlePanel()
     {
-        Scene.Scheduler.Stop(delayShowRoleMode);
-        delayShowRoleMode = default;
-        roleLevelManager?.Owner.SetActive(false);
-        darkPanel?.SetActive(false);
-        btnRoleModeFail?.SetActive(false);
-        btnRoleModeRestart?.SetActive(false);
-        btnRoleModeWin?.SetActive(false);
-        redFail?.SetActive(false);
-        greenWin?.SetActive(false);
+        roleLevelManager!.Owner.SetActive(false);
+        Results.ClearRole();
     }
 
     private IEnumerator<Wait> OpenRoleModeRoutine()
@@ -175,14 +148,14 @@ public sealed partial class MainManager
         }
 
         HideLoadingPanel();
-        rolePanel?.Show();
-        bonusLevels?.SetActive(false);
-        levels?.SetActive(false);
-        allBonusLevelPanels?.SetActive(false);
-        fields?.SetActive(false);
+        rolePanel!.Show();
+        bonusLevels!.SetActive(false);
+        levels!.SetActive(false);
+        allBonusLevelPanels!.SetActive(false);
+        fields!.SetActive(false);
 
         // The play tip speaks of joining lines; it waits with the level it belongs to.
-        objTips?.SetActive(false);
+        objTips!.SetActive(false);
         HideMiniVideo();
     }
 
@@ -239,8 +212,8 @@ public sealed partial class MainManager
     {
         for (var i = 0; i < 2; i++)
         {
-            PlayFier(0);
-            PlayFier(1);
+            Results.PlayFier(0);
+            Results.PlayFier(1);
             yield return Wait.Seconds(RoleCelebrationPause);
         }
 
@@ -255,59 +228,28 @@ public sealed partial class MainManager
 
     private void WinScreenWithAds()
     {
-        ShowRoleWinScreen();
-        rolePanel?.Win();
-        Services.OpenYsAd(nativeRect, "load_msg");
+        Results.ShowRoleWin();
+        rolePanel!.Win();
+        Services.OpenYsAd(Results.nativeRect, "load_msg");
         ShowInterstitial("game_fail");
     }
 
-    private void ShowRoleWinScreen()
+    /// <summary>The fail screen once the replay control is decided: −10 favourability, the way back in 3 s, the ads.</summary>
+    private void ShowRoleFailScreen(bool offerReplay)
     {
-        darkPanel?.SetActive(true);
-        SetText(txtFinish, "通关成功");
-        btnRoleModeWin?.SetActive(true);
-        ShowBadge(greenWin);
-    }
-
-    /// <summary>The common part of the fail screen, once the back and replay controls are decided.</summary>
-    private void ShowRoleFailScreen()
-    {
-        SetText(txtFinish, "通关失败");
-        ShowBadge(redFail);
-        rolePanel?.Fail();
-        Scene.Scheduler.Stop(delayShowRoleMode);
-        delayShowRoleMode = StartRoutine(ShowRoleFailBack());
-        Services.OpenYsAd(nativeRect, "load_msg");
+        Results.ShowRoleFail(offerReplay);
+        rolePanel!.Fail();
+        Services.OpenYsAd(Results.nativeRect, "load_msg");
         ShowInterstitial("game_fail");
-    }
-
-    private IEnumerator<Wait> ShowRoleFailBack()
-    {
-        yield return Wait.Seconds(RoleFailBackDelay);
-        btnRoleModeFail?.SetActive(true);
-        delayShowRoleMode = default;
     }
 
     private void BackToRoster(string tip)
     {
         CloseRoleModeSettlePanel();
         TipsMgr.Of(Scene)?.Show(tip, 2f);
-        rolePanel?.Show();
+        rolePanel!.Show();
         ShowInterstitial("activity_fail");
         Services.CloseAd("load_msg");
-    }
-
-    /// <summary>The verdict badge grows in as it does on the sequence's result screens.</summary>
-    private void ShowBadge(SceneObject? badge)
-    {
-        if (badge is null)
-        {
-            return;
-        }
-
-        badge.SetActive(true);
-        badge.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        Scene.Tweens.Scale(badge, new Vector3(0.4f, 0.4f, 1f), 0.4f);
     }
 
     /// <summary>
@@ -318,5 +260,11 @@ public sealed partial class MainManager
     {
         Services.StopRecord(true);
         then();
+    }
+
+    partial void DeclareRoleReferences(ReferenceCheck check)
+    {
+        check.Require(rolePanel);
+        check.Require(roleLevelManager);
     }
 }

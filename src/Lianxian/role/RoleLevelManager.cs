@@ -13,7 +13,7 @@ namespace Lianxian.Role;
 /// with a tick (right) or a cross (wrong). The silhouette is a drop slot of the bonus levels' kind
 /// '6', owned by this level; it judges one drop and then ignores the rest.
 /// </summary>
-public sealed class RoleLevelManager : Component, IRoleSlotOwner
+public sealed class RoleLevelManager : Component, IRoleSlotOwner, IAuthoredReferences
 {
     public const float FailNoticeDelay = 2.5f;
     public const float FlyInterval = 0.7f;
@@ -22,6 +22,8 @@ public sealed class RoleLevelManager : Component, IRoleSlotOwner
     public const int FlyingCopies = 3;
 
     public static readonly Colour ShadowColour = new(0f, 0f, 0f, 0.5f);
+
+    private const string FetchedByKey = "a face is fetched by its key (with the role pictures) when the level is first shown";
 
     /// <summary>The three candidate pictures of a picture level.</summary>
     public List<Sprite> emojies = new();
@@ -146,21 +148,27 @@ public sealed class RoleLevelManager : Component, IRoleSlotOwner
         SetFace(normalFace);
     }
 
-    protected internal override void Awake()
+    public void DeclareReferences(ReferenceCheck check)
     {
-        foreach (var (name, value) in new (string, object?)[]
-        {
-            (nameof(item1), item1), (nameof(item2), item2), (nameof(item3), item3),
-            (nameof(dragDrop1), dragDrop1), (nameof(dragDrop2), dragDrop2), (nameof(dragDrop3), dragDrop3),
-            (nameof(itemTick), itemTick), (nameof(itemCross), itemCross), (nameof(dragDropTick), dragDropTick), (nameof(dragDropCross), dragDropCross),
-            (nameof(shadow1), shadow1), (nameof(txtTips), txtTips), (nameof(roleHead1), roleHead1), (nameof(roleHead2), roleHead2), (nameof(animTarget), animTarget),
-        })
-        {
-            if (value is null)
-            {
-                Scene.Log.Error($"the role level {Owner.Path} has no {name}");
-            }
-        }
+        check.Require(item1);
+        check.Require(item2);
+        check.Require(item3);
+        check.Require(dragDrop1);
+        check.Require(dragDrop2);
+        check.Require(dragDrop3);
+        check.Require(itemTick);
+        check.Require(itemCross);
+        check.Require(dragDropTick);
+        check.Require(dragDropCross);
+        check.Require(shadow1);
+        check.Require(txtTips);
+        check.Require(roleHead1);
+        check.Require(roleHead2);
+        check.Require(animTarget);
+        check.MayBeUnset(normalFace, FetchedByKey);
+        check.MayBeUnset(winFace, FetchedByKey);
+        check.MayBeUnset(loseFace, FetchedByKey);
+        check.MayBeUnset(poo, FetchedByKey);
     }
 
     protected internal override void OnEnable()

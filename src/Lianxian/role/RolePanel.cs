@@ -11,7 +11,7 @@ namespace Lianxian.Role;
 /// day has begun, starts a character's level (its first-ever question, or a picture level drawn
 /// from the rows of the character's sex) and hears the level's outcome.
 /// </summary>
-public sealed class RolePanel : Component
+public sealed class RolePanel : Component, IAuthoredReferences
 {
     public const string RoleTableKey = "tables/role";
     public const string RelationTableKey = "tables/relation";
@@ -53,15 +53,9 @@ public sealed class RolePanel : Component
         }
 
         var isNewDay = DecideNewDay();
-        if (roleItemTemp is null || roleItemContainer is null)
-        {
-            Scene.Log.Error("the roster has no card template or no place for its cards");
-            return;
-        }
-
         foreach (var role in listRoles)
         {
-            var card = Scene.Instantiate(roleItemTemp, roleItemContainer);
+            var card = Scene.Instantiate(roleItemTemp!, roleItemContainer);
             card.Name = "RoleItem" + role.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
             card.LocalScale = System.Numerics.Vector3.One;
             card.SetActive(true);
@@ -69,6 +63,13 @@ public sealed class RolePanel : Component
             item.Init(this, role, listRelations, isNewDay);
             listRoleItems.Add(item);
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(roleItemContainer);
+        check.Require(roleItemTemp);
+        check.MayBeUnset(curRoleItem, "the card being played, set when a level starts");
     }
 
     public void Show()

@@ -3,6 +3,7 @@ using Lianxian.Bonus;
 using Lianxian.Game;
 using Lianxian.Platform;
 using Lianxian.Role;
+using Lianxian.Ui;
 
 namespace Lianxian.Scenes;
 
@@ -46,24 +47,12 @@ public sealed class RoleSceneBuilder
         this.readText = readText;
     }
 
-    /// <summary>
-    /// The main screen's menu bar under the level label, drawn beneath the title bar of the result
-    /// screens (which covers it there). Its entries lead to the modes.
-    /// </summary>
-    public SceneObject BuildMenubar(SceneObject canvas, MainManager main)
+    /// <summary>The role entry of the main screen's menu bar, beside the story entry (the bar is made if no mode has made it yet).</summary>
+    public void BuildMenubar(SceneObject canvas, MainManager main)
     {
-        var bar = main.StoryMenubar ??= ui.Rect(canvas, MenubarName, Top, new Vector2(0, -262), new Vector2(1000, 120));
-        var entry = ui.Button(bar, RoleEntryName, Centre, new Vector2(150, 0), new Vector2(270, 104), "角色", new Colour(0.95f, 0.5f, 0.6f), main.OpenRoleMode, 50f);
-        entry.Owner.FindChild("Text")!.Rect!.AnchoredPosition = new Vector2(30, 0);
-        ui.Icon(ui.Rect(entry.Owner, "Icon", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(66, 66)), InterfacePictures.Heart);
-
-        // Under the title bar of the result screens, which lies over the same band.
-        if (canvas.FindChild("Status") is { } status)
-        {
-            bar.SetSiblingIndex(status.SiblingIndex);
-        }
-
-        return bar;
+        var menubar = new MenubarBuilder(ui);
+        var bar = main.StoryMenubar ??= menubar.Build(canvas);
+        menubar.AddEntry(bar, RoleEntryName, "角色", InterfacePictures.Heart, main.OpenRoleMode);
     }
 
     /// <summary>The role level, hidden until a character is talked to.</summary>
@@ -119,7 +108,7 @@ public sealed class RoleSceneBuilder
         roster.RoleLevelConfig = readText(RolePanel.RoleLevelTableKey);
 
         ui.Label(ui.Rect(panel, "Title", Top, new Vector2(0, -120), new Vector2(600, 120)), "角色", 80f);
-        ui.Button(panel, "btnCloseRole", new Vector2(0f, 1f), new Vector2(130, -120), new Vector2(200, 110), "返回", Grey, main.CloseRoleMode, 48f);
+        ui.Button(panel, "btnCloseRole", Place.TopLeft(x: 130, y: -120, width: 200, height: 110), "返回", Grey, main.CloseRoleMode, 48f);
 
         // The cards scroll in the band under the title, as the story list does.
         var viewportHeight = 1920f - RosterTop - 50f;
@@ -143,21 +132,20 @@ public sealed class RoleSceneBuilder
     }
 
     /// <summary>The controls of the role result screen: back (won), back (lost, after 3 s) and the replay for a video.</summary>
-    public void BuildResultControls(SceneObject canvas, MainManager main)
+    public void BuildResultControls(SceneObject canvas, MainManager main, ResultScreens results)
     {
-        var win = ui.Button(canvas, "btnRoleModeWin", Bottom, new Vector2(0, 170), new Vector2(520, 150), "返回", UiBuilder.AccentGreen, main.ClickWinBackToRoleMode, 60f);
-        win.Owner.SetActive(false);
-        main.btnRoleModeWin = win.Owner;
+        var win = ui.Button(canvas, "btnRoleModeWin", Place.Bottom(x: 0, y: 170, width: 520, height: 150), "返回", UiBuilder.AccentGreen, main.ClickWinBackToRoleMode, 60f);
+        win.Object.SetActive(false);
+        results.btnRoleModeWin = win.Object;
 
-        var restart = ui.Button(canvas, "btnRoleModeRestart", Bottom, new Vector2(0, 360), new Vector2(640, 150), "再玩一次", UiBuilder.Accent, main.ClickRoleModeRestart, 60f);
-        var video = ui.Rect(restart.Owner, "imgVideo", new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(100, 100));
-        ui.Icon(video, InterfacePictures.Tv);
-        restart.Owner.SetActive(false);
-        main.btnRoleModeRestart = restart.Owner;
+        var restart = ui.Button(canvas, "btnRoleModeRestart", Place.Bottom(x: 0, y: 360, width: 640, height: 150), "再玩一次", UiBuilder.Accent, main.ClickRoleModeRestart, 60f);
+        ui.Icon(ui.Rect(restart.Object, "imgVideo", Place.Left(x: 90, y: 0, width: 100, height: 100)), InterfacePictures.Tv);
+        restart.Object.SetActive(false);
+        results.btnRoleModeRestart = restart.Object;
 
-        var fail = ui.Button(canvas, "btnRoleModeFail", Bottom, new Vector2(0, 170), new Vector2(520, 150), "返回", Grey, main.ClickFailBackToRoleMode, 60f);
-        fail.Owner.SetActive(false);
-        main.btnRoleModeFail = fail.Owner;
+        var fail = ui.Button(canvas, "btnRoleModeFail", Place.Bottom(x: 0, y: 170, width: 520, height: 150), "返回", Grey, main.ClickFailBackToRoleMode, 60f);
+        fail.Object.SetActive(false);
+        results.btnRoleModeFail = fail.Object;
     }
 
     private SceneObject BuildCardTemplate(SceneObject panel)
@@ -174,12 +162,12 @@ public sealed class RoleSceneBuilder
         ui.Label(ui.Rect(card, "txtFavourability", left, new Vector2(0, -326), new Vector2(310, 44)), "好感度：", 30f, new Colour(0.85f, 0.36f, 0.45f));
         ui.Label(ui.Rect(card, "txtCommunicate", left, new Vector2(0, -367), new Vector2(310, 44)), "今日交流", 30f, new Colour(0.45f, 0.4f, 0.38f));
 
-        ui.Button(card, "btnCommnunicate", Bottom, new Vector2(0, 48), new Vector2(250, 76), "交流", UiBuilder.AccentGreen, () => { }, 40f).OnClick.RemoveAllListeners();
-        var video = ui.Button(card, "btnVideo", Bottom, new Vector2(0, 48), new Vector2(270, 76), "看视频", UiBuilder.Accent, () => { }, 36f);
-        video.OnClick.RemoveAllListeners();
-        var tv = ui.Rect(video.Owner, "imgVideo", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
+        ui.Button(card, "btnCommnunicate", Place.Bottom(x: 0, y: 48, width: 250, height: 76), "交流", UiBuilder.AccentGreen, static () => { }, 40f).Button.OnClick.RemoveAllListeners();
+        var video = ui.Button(card, "btnVideo", Place.Bottom(x: 0, y: 48, width: 270, height: 76), "看视频", UiBuilder.Accent, static () => { }, 36f);
+        video.Button.OnClick.RemoveAllListeners();
+        var tv = ui.Rect(video.Object, "imgVideo", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
         ui.Icon(tv, InterfacePictures.Tv);
-        video.Owner.SetActive(false);
+        video.Object.SetActive(false);
 
         // The mask lies over the whole card and takes its touches while the character is locked.
         var mask = ui.Stretch(card, "imgMask");

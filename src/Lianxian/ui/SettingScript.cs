@@ -4,7 +4,7 @@ using Lianxian.Platform;
 namespace Lianxian.Ui;
 
 /// <summary>The settings panel: the haptics switch ("ON"/"OFF", kept in "Vibro") and the privacy and agreement pages.</summary>
-public sealed class SettingScript : Component
+public sealed class SettingScript : Component, IAuthoredReferences
 {
     public const string VibroKey = "Vibro";
 
@@ -41,5 +41,11 @@ public sealed class SettingScript : Component
         {
             currentTextVibro.Content = on ? "ON" : "OFF";
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(currentTextVibro);
+        check.MayBeUnset(black, "the settings panel brings its own shade");
     }
 }

@@ -4,7 +4,7 @@ using Lianxian.Platform;
 namespace Lianxian.Ui;
 
 /// <summary>A flying star: it pops up and flies into the star counter; the counter destroys it after its life.</summary>
-public sealed class StarAnim : Component
+public sealed class StarAnim : Component, IAuthoredReferences
 {
     public const float FlightSeconds = 0.8f;
 
@@ -19,5 +19,10 @@ public sealed class StarAnim : Component
         {
             Scene.Tweens.Move(Owner, target.WorldPosition, FlightSeconds).SetDelay(0.15f).SetEase(Ease.InOutQuad);
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(target);
     }
 }

@@ -6,7 +6,7 @@ namespace Lianxian.Ui;
 /// The player's stars, mirror of "STARS", shown as a number on its own object. Earned stars can fly
 /// into the counter: each flying star is made from the "StarAnim" template under the canvas and lives 1 s.
 /// </summary>
-public sealed class StarCount : Component
+public sealed class StarCount : Component, IAuthoredReferences
 {
     public const string StarsKey = "STARS";
     public const float StarLife = 1f;
@@ -115,5 +115,11 @@ public sealed class StarCount : Component
 
             yield return Wait.Seconds(interval);
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(starAnimTemplate);
+        check.Require(canvas);
     }
 }

@@ -9,7 +9,7 @@ namespace Lianxian.Ui;
 /// The title bar: the player's title from a ladder of 30 with its picture, and the progress to the
 /// next title in percent. Every won level adds a little; at 100 % the next title is reached.
 /// </summary>
-public sealed class Status : Component
+public sealed class Status : Component, IAuthoredReferences
 {
     public const string TitleKey = "numStatus";
     public const string ProgressKey = "perCurStatus";
@@ -161,4 +161,12 @@ public sealed class Status : Component
     /// <summary>"n%", cached so the per-frame refresh allocates nothing.</summary>
     private static string PercentText(int percent) =>
         percent >= 0 && percent <= 100 ? PercentTexts[percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(_curImageStatus);
+        check.Require(_curTextStatus);
+        check.Require(_curPerStatus);
+        check.Require(_curFillInd);
+    }
 }

@@ -40,6 +40,8 @@ public sealed class RoleGame
 
     public MainManager Main => Game.Main;
 
+    public ResultScreens Results => Main.resultScreens!;
+
     public RolePanel Roster => Main.rolePanel!;
 
     public RoleLevelManager Level => Main.roleLevelManager!;

@@ -32,7 +32,7 @@ public sealed class RoleLevelTests
         game.Drop(tick ? level.itemTick! : level.itemCross!);
 
         Assert.Equal(tick ? RolePictures.WinFace : RolePictures.LoseFace, level.roleHead2.Sprite?.Name);
-        var result = tick ? game.Main.btnRoleModeWin! : game.Main.btnRoleModeRestart!;
+        var result = tick ? game.Results.btnRoleModeWin! : game.Results.btnRoleModeRestart!;
         Assert.True(game.Host.RunUntil(() => result.ActiveSelf, 5f), "no result screen");
         Assert.Equal(1, finished);
         Assert.Equal(0, game.Store.GetInt("RoleFirst_1", 1));
@@ -63,7 +63,7 @@ public sealed class RoleLevelTests
         var relation = RoleGame.Reads(game.Card(1), "txtRelation");
 
         game.Drop(win ? game.RightItem : game.WrongItem);
-        var result = win ? game.Main.btnRoleModeWin! : game.Main.btnRoleModeRestart!;
+        var result = win ? game.Results.btnRoleModeWin! : game.Results.btnRoleModeRestart!;
         Assert.True(game.Host.RunUntil(() => result.ActiveSelf, 5f), "no result screen");
 
         Assert.Equal(after, game.Store.GetInt("Favourability1"));
@@ -96,7 +96,7 @@ public sealed class RoleLevelTests
 
         var copies = new List<(SceneObject Copy, long Frame)>();
         var halfTurns = new List<float>();
-        while (!game.Main.darkPanel!.ActiveSelf && game.Scene.Time.FrameCount - dropped < 400)
+        while (!game.Results.darkPanel!.ActiveSelf && game.Scene.Time.FrameCount - dropped < 400)
         {
             foreach (var copy in level.animTarget!.Children)
             {
@@ -133,18 +133,18 @@ public sealed class RoleLevelTests
     {
         var game = new RoleGame(RoleGame.Met(50, talksUsed: 1)).OpenRoster().Play(1);
         game.Drop(game.WrongItem);
-        Assert.True(game.Host.RunUntil(() => game.Main.btnRoleModeRestart!.ActiveSelf, 5f));
+        Assert.True(game.Host.RunUntil(() => game.Results.btnRoleModeRestart!.ActiveSelf, 5f));
         game.Host.RunSeconds(1f);
-        Assert.False(game.Main.btnRoleModeFail!.ActiveSelf);
+        Assert.False(game.Results.btnRoleModeFail!.ActiveSelf);
 
         game.Ads.Ready = true;
         game.Ads.Watched = true;
         game.Host.Tap("btnRoleModeRestart");
-        Assert.True(game.Host.RunUntil(() => game.Level.Owner.ActiveInHierarchy && !game.Main.darkPanel!.ActiveSelf, 10f), "the replay did not start");
+        Assert.True(game.Host.RunUntil(() => game.Level.Owner.ActiveInHierarchy && !game.Results.darkPanel!.ActiveSelf, 10f), "the replay did not start");
         Assert.Equal(RolePanel.RestartTip, game.Tip);
 
         game.Host.RunSeconds(4f);
-        Assert.False(game.Main.btnRoleModeFail.ActiveSelf);
+        Assert.False(game.Results.btnRoleModeFail.ActiveSelf);
         Assert.Equal(2, game.Store.GetInt("Role1"));
         Assert.Equal(40, game.Store.GetInt("Favourability1"));
         game.AssertNoErrors();
@@ -155,10 +155,10 @@ public sealed class RoleLevelTests
     {
         var game = new RoleGame(RoleGame.Met(50)).OpenRoster().Play(1);
         game.Drop(game.WrongItem);
-        Assert.True(game.Host.RunUntil(() => game.Main.btnRoleModeRestart!.ActiveSelf, 5f));
+        Assert.True(game.Host.RunUntil(() => game.Results.btnRoleModeRestart!.ActiveSelf, 5f));
         var shown = game.Scene.Time.FrameCount;
 
-        Assert.True(game.Host.RunUntil(() => game.Main.btnRoleModeFail!.ActiveSelf, 5f));
+        Assert.True(game.Host.RunUntil(() => game.Results.btnRoleModeFail!.ActiveSelf, 5f));
         Assert.InRange((game.Scene.Time.FrameCount - shown) * HeadlessHost.FrameStep, 2.95f, 3.05f);
     }
 
@@ -202,7 +202,7 @@ public sealed class RoleLevelTests
         game.Host.PressKey(Key.A);
         game.Host.Step();
 
-        Assert.Equal(dev, game.Main.btnRoleModeWin!.ActiveSelf);
+        Assert.Equal(dev, game.Results.btnRoleModeWin!.ActiveSelf);
         Assert.Equal(dev ? 55 : 50, game.Store.GetInt("Favourability1"));
         game.Host.RunSeconds(4f);
         Assert.Equal(dev ? 55 : 50, game.Store.GetInt("Favourability1"));
