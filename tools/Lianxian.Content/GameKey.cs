@@ -1,5 +1,6 @@
 using System.Reflection;
 using Lianxian.Data;
+using Lianxian.Game;
 using Lianxian.Platform;
 using Lianxian.Role;
 using Lianxian.Scenes;
@@ -89,6 +90,11 @@ internal sealed record GameKey(string Key, string Kind, string Role, string File
                     ? new(key, CatalogueEntry.PictureKind, $"the role picture {field.Name}", $"images/emoji/{emoji}.png", RoleLabel, emoji)
                     : Picture(key, $"the role picture {field.Name}", RoleLabel));
             }
+        }
+
+        foreach (var sound in GameSounds.All)
+        {
+            keys.Add(new GameKey(Audio.CatalogueFolder + sound, CatalogueEntry.SoundKind, $"the sound \"{sound}\"", GameSounds.File(sound), GameSounds.Label));
         }
 
         // A picture can serve twice (the trophy is an icon and a title); check it once for each label.

@@ -55,24 +55,32 @@ public sealed class PanelsBuilder
 
     private ModalParts BuildSettings(SceneObject canvas, Button settingsButton)
     {
-        var modal = Modal(canvas, "Settings", width: 840, height: 1060, "设置");
+        var modal = Modal(canvas, "Settings", width: 840, height: 1300, "设置");
         var (panel, card, _) = modal;
         var settings = panel.AddComponent<SettingScript>();
         settings.black = null;
 
-        var row = ui.Rect(card, "VibroRow", Place.Top(x: 0, y: -260, width: 720, height: 130));
-        ui.Panel(row, new Colour(0.97f, 0.93f, 0.86f), radius: 30f);
-        ui.Label(ui.Rect(row, "Label", Place.Left(x: 200, y: 0, width: 340, height: 100)), "震动反馈", 52f, alignment: TextAnchor.MiddleLeft);
-        var toggle = ui.Button(row, "btnVibro", Place.Right(x: -130, y: 0, width: 200, height: 100), "ON", UiBuilder.AccentGreen, settings.SwitchVibro, fontSize: 48f);
-        settings.currentTextVibro = toggle.Caption;
+        settings.currentTextSound = SwitchRow(card, "SoundRow", -250, "音效", "btnSound", settings.SwitchSound);
+        settings.currentTextMusic = SwitchRow(card, "MusicRow", -400, "音乐", "btnMusic", settings.SwitchMusic);
+        settings.currentTextVibro = SwitchRow(card, "VibroRow", -550, "震动反馈", "btnVibro", settings.SwitchVibro);
 
-        ui.Button(card, "btnPrivacy", Place.Top(x: 0, y: -420, width: 560, height: 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, fontSize: 50f);
-        ui.Button(card, "btnAgreement", Place.Top(x: 0, y: -565, width: 560, height: 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, fontSize: 50f);
+        ui.Button(card, "btnPrivacy", Place.Top(x: 0, y: -720, width: 560, height: 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, fontSize: 50f);
+        ui.Button(card, "btnAgreement", Place.Top(x: 0, y: -865, width: 560, height: 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, fontSize: 50f);
         ui.Button(card, "btnCloseSettings", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "关闭", new Colour(0.62f, 0.58f, 0.55f), settings.CloseSettings, fontSize: 50f);
         panel.SetActive(false);
 
         settingsButton.OnClick.AddListener(() => panel.SetActive(true));
         return modal;
+    }
+
+    /// <summary>A labelled row of the settings with its ON/OFF button; returns the button's text.</summary>
+    private Text SwitchRow(SceneObject card, string name, float y, string label, string button, Action onClick)
+    {
+        var row = ui.Rect(card, name, Place.Top(x: 0, y: y, width: 720, height: 130));
+        ui.Panel(row, new Colour(0.97f, 0.93f, 0.86f), radius: 30f);
+        ui.Label(ui.Rect(row, "Label", Place.Left(x: 200, y: 0, width: 340, height: 100)), label, 52f, alignment: TextAnchor.MiddleLeft);
+        var toggle = ui.Button(row, button, Place.Right(x: -130, y: 0, width: 200, height: 100), "ON", UiBuilder.AccentGreen, onClick, fontSize: 48f);
+        return toggle.Caption;
     }
 
     private LegalPage BuildLegalPage(SceneObject canvas)
@@ -154,7 +162,7 @@ public sealed class PanelsBuilder
         ui.Button(card, "btnFeedbackClose", Place.Bottom(x: 0, y: 100, width: 360, height: 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), fontSize: 50f);
         window.SetActive(false);
 
-        var button = ui.Rect(settingsCard, "FeedBack", Place.Top(x: 0, y: -710, width: 560, height: 120));
+        var button = ui.Rect(settingsCard, "FeedBack", Place.Top(x: 0, y: -1010, width: 560, height: 120));
         ui.Panel(button, new Colour(0.55f, 0.7f, 0.9f), radius: 60f, border: 6f, borderColour: new Colour(1f, 1f, 1f, 0.85f));
         ui.Label(ui.Stretch(button, "Text"), "联系客服", 50f, Colour.White);
         var feedback = button.AddComponent<FeedBack>();
