@@ -179,7 +179,16 @@ public sealed class RoleItem : Component
 
         var request = ++portraitRequest;
         var image = icon;
-        ResLoader.Get(Scene).LoadAssetAsync(RoleData.IconPath, sprite =>
+        var loader = ResLoader.Get(Scene);
+
+        // The roster opens once the role pictures are in: the portrait is there at once, with no empty frame.
+        if (Scene.Services.Assets?.TryGetLoaded(RoleData.IconPath, out _) == true)
+        {
+            image.Sprite = loader.Get(RoleData.IconPath);
+            return;
+        }
+
+        loader.LoadAssetAsync(RoleData.IconPath, sprite =>
         {
             if (sprite is not null && request == portraitRequest)
             {
