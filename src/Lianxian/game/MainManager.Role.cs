@@ -80,7 +80,11 @@ public sealed partial class MainManager
     }
 
     /// <summary>The role level was won: two bursts of confetti, then the win screen and +5 favourability.</summary>
-    public void RoleModeWin() => StartRoutine(RoleWinRoutine());
+    public void RoleModeWin()
+    {
+        Scene.Audio.PlayEffect(GameSounds.Right);
+        StartRoutine(RoleWinRoutine());
+    }
 
     /// <summary>The developers' win: the win screen at once, without the celebration.</summary>
     public void DebugRoleModeWin()
@@ -92,6 +96,7 @@ public sealed partial class MainManager
     /// <summary>The role level was lost: the fail screen and −10 favourability; the way back comes 3 s later.</summary>
     public void RoleModeFail()
     {
+        Scene.Audio.PlayEffect(GameSounds.Wrong);
         if (Services.IsDouyinHost)
         {
             ShareThen(() => ShowRoleFailScreen(Services.IsAdReady(RoleItem.VideoPlacement)));

@@ -35,6 +35,7 @@ public sealed class RoleLevelTests
         var result = tick ? game.Results.btnRoleModeWin! : game.Results.btnRoleModeRestart!;
         Assert.True(game.Host.RunUntil(() => result.ActiveSelf, 5f), "no result screen");
         Assert.Equal(1, finished);
+        Assert.Equal(tick ? new[] { GameSounds.DropRight, GameSounds.Right } : new[] { GameSounds.DropWrong, GameSounds.Wrong }, game.Host.Sound.Effects.TakeLast(2));
         Assert.Equal(0, game.Store.GetInt("RoleFirst_1", 1));
         Assert.Equal(tick ? 55 : 40, game.Store.GetInt("Favourability1"));
         Assert.True((tick ? level.itemCross! : level.itemTick!).GetComponent<Lianxian.Bonus.DragDrop>()!.stoped);
