@@ -117,8 +117,10 @@ public sealed class ScrollList : Component, IBeginDragHandler, IDragHandler, IEn
         var top = content.WorldRect.Top;
         var scale = MathF.Abs(content.Owner.WorldScale.Y);
         var extent = 0f;
-        foreach (var child in content.Owner.Children)
+        var children = content.Owner.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed && child.Rect is { } rect && scale > 0f)
             {
                 extent = MathF.Max(extent, (top - rect.WorldRect.Bottom) / scale);
