@@ -44,6 +44,9 @@ internal sealed record DesktopOptions
 
     public string Ads { get; init; } = "none";
 
+    /// <summary>True when the command line named the ads mode, as <c>--ads M</c> or <c>--ads=M</c>.</summary>
+    public bool AdsGiven { get; init; }
+
     public bool Dev { get; init; }
 
     public int? Seed { get; init; }
@@ -146,7 +149,7 @@ internal sealed record DesktopOptions
                         return null;
                     }
 
-                    o = o with { Ads = mode };
+                    o = o with { Ads = mode, AdsGiven = true };
                     break;
                 case "--scene":
                     var scene = Value();

@@ -201,7 +201,7 @@ public abstract class BaseBonusLevel : Component
                 var sprite = loader.SpriteOf(handle);
                 if (sprite is null)
                 {
-                    Scene.Log.Info("===>load error " + key);
+                    loader.ReportLoadError(key);
                     if (run == runs)
                     {
                         preloadFailCallback?.Invoke();

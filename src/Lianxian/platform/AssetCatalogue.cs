@@ -8,7 +8,9 @@ namespace Lianxian.Platform;
 /// The game's assets by key, from <c>content/catalogue.json</c>. Pictures decode off the frame
 /// thread (or, for repeatable tests, at the frame boundary) and every load completes on the frame
 /// thread at a frame boundary. A missing, unreadable or undecodable file, an unknown key, and an
-/// entry whose file would lie outside the content folder are failed loads, never exceptions.
+/// entry whose file would lie outside the content folder (by its name or through a symbolic link)
+/// are failed loads, never exceptions; each failure is logged once per key, however often the
+/// game retries it. Texts may start with a UTF-8 byte-order mark, which is dropped.
 /// Loaded assets stay in memory for the run.
 /// </summary>
 public sealed class AssetCatalogue
@@ -17,8 +19,10 @@ public sealed class AssetCatalogue
     private readonly ConcurrentDictionary<string, object> loaded = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> completions = new();
     private readonly List<Action> inlineWork = new();
+    private readonly ConcurrentDictionary<string, string> reportedFailures = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly string root;
+    private string? realRoot;
 
     private AssetCatalogue(string contentFolder, Log log, bool decodeInline)
     {
@@ -66,10 +70,19 @@ public sealed class AssetCatalogue
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
             log.Error($"catalogue {file} could not be read: {e.Message}");
+            catalogue.OpenProblem = $"{file} could not be read: {e.Message}";
+        }
+
+        if (catalogue.OpenProblem is null && catalogue.entries.Count == 0)
+        {
+            catalogue.OpenProblem = $"{file} names no assets";
         }
 
         return catalogue;
     }
+
+    /// <summary>Why the catalogue could not be read (or is empty), or null when it was read.</summary>
+    public string? OpenProblem { get; private set; }
 
     public bool Contains(string key) => entries.ContainsKey(key);
 
@@ -94,9 +107,18 @@ public sealed class AssetCatalogue
         }
 
         var full = Path.GetFullPath(Path.Combine(root, entry.File));
-        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+        if (!IsInside(full, root))
+        {
+            return null;
+        }
+
+        // A link named like a picture must not read a file elsewhere on the machine.
+        realRoot ??= ContentPaths.RealPath(root);
+        return !File.Exists(full) || IsInside(ContentPaths.RealPath(full), realRoot) ? full : null;
     }
+
+    private static bool IsInside(string path, string folder) =>
+        path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>Starts loading one asset; the handle completes at a later frame boundary.</summary>
     public LoadHandle Load(string key)
@@ -124,7 +146,7 @@ public sealed class AssetCatalogue
         var path = ResolveFile(entry);
         if (path is null)
         {
-            Finish(handle, null, $"load of \"{key}\" refused: its file \"{entry.File}\" lies outside the content folder");
+            Finish(handle, null, $"load of \"{key}\" refused: its file \"{entry.File}\" lies outside the content folder (by its name or through a link)");
             return handle;
         }
 
@@ -221,9 +243,18 @@ public sealed class AssetCatalogue
 
     private void Finish(LoadHandle handle, object? asset, string? error)
     {
+        // The game retries a failed picture every second: one line per key and reason, not one per try.
         if (error is not null)
         {
-            log.Warn(error);
+            if (!reportedFailures.TryGetValue(handle.Key, out var reported) || reported != error)
+            {
+                reportedFailures[handle.Key] = error;
+                log.Warn(error);
+            }
+        }
+        else
+        {
+            reportedFailures.TryRemove(handle.Key, out _);
         }
 
         completions.Enqueue(() =>
@@ -254,7 +285,7 @@ public sealed class AssetCatalogue
                     var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
                     return (new Picture(entry.Key, image.Width, image.Height, image.Data), null);
                 case CatalogueEntry.TextKind:
-                    return (System.Text.Encoding.UTF8.GetString(bytes), null);
+                    return (ContentPaths.ReadText(bytes), null);
                 default:
                     return (bytes, null);
             }

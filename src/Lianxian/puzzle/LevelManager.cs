@@ -100,15 +100,27 @@ public sealed partial class LevelManager : Component
 
     public void GetFieldSet()
     {
-        var key = (strEmojies1.Count, strEmojies2.Count, strEmojies3.Count);
+        if (FieldSetName(strEmojies1.Count, strEmojies2.Count, strEmojies3.Count) is { } name)
+        {
+            currentField = Main.fields?.FindChild(name) ?? currentField;
+            return;
+        }
+
+        Scene.Log.Error($"{Owner.Name}: {strEmojies1.Count}, {strEmojies2.Count} and {strEmojies3.Count} pictures fit no field set; the level shows nothing");
+    }
+
+    /// <summary>The field set for columns of these lengths ("Set3_3" ... "Set5_5_5"), or null when none fits.</summary>
+    public static string? FieldSetName(int first, int second, int third)
+    {
         foreach (var (a, b, c, name) in FieldSets)
         {
-            if (key == (a, b, c))
+            if ((first, second, third) == (a, b, c))
             {
-                currentField = Main.fields?.FindChild(name) ?? currentField;
-                return;
+                return name;
             }
         }
+
+        return null;
     }
 
     public void InitPerms()
@@ -313,7 +325,7 @@ public sealed partial class LevelManager : Component
                     }
                     else
                     {
-                        Scene.Log.Info("===>load error " + key);
+                        loader.ReportLoadError(key);
                         success = false;
                     }
                 }

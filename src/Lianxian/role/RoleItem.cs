@@ -150,7 +150,18 @@ public sealed class RoleItem : Component
 
     public void AddCommnucateTimes() => Scene.Store.SetInt(TalksKey, GetCommunicateTimes() + 1);
 
-    public void RefreshCommunicateTimes() => Scene.Store.SetInt(TalksKey, 0);
+    /// <summary>Today's talks start again from none; on a new day the write joins the roster's renewal.</summary>
+    public void RefreshCommunicateTimes()
+    {
+        if (rolePanel?.DayRenewal is { } renewal)
+        {
+            renewal.SetInt(TalksKey, 0);
+        }
+        else
+        {
+            Scene.Store.SetInt(TalksKey, 0);
+        }
+    }
 
     /// <summary>Adds <paramref name="value"/> to the favourability, kept within 0..100; reaching the top says so.</summary>
     public void ChangeFavourability(int value)
@@ -230,8 +241,9 @@ public sealed class RoleItem : Component
     }
 
     /// <summary>
-    /// A result's keys (favourability, the first-play flag) are written here, one place to make
-    /// them one batch.
+    /// A result's keys are written here. The favourability (at the result screen) and the
+    /// first-play flag (at the verdict) are written at different moments, each one key; a result
+    /// that came to write several would gather them into one <see cref="StoreBatch"/> here.
     /// </summary>
     private void WriteResult(string key, int value) => Scene.Store.SetInt(key, value);
 

@@ -42,6 +42,9 @@ public sealed class RolePanel : Component, IAuthoredReferences
     public List<RoleItem> listRoleItems = new();
     public RoleItem? curRoleItem;
 
+    /// <summary>While the cards are made on a new day: the writes of the renewal, committed as one.</summary>
+    public StoreBatch? DayRenewal { get; private set; }
+
     private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
 
     /// <summary>Reads the tables, renews the talks on a new day and makes the cards. Called once, at game start.</summary>
@@ -53,6 +56,12 @@ public sealed class RolePanel : Component, IAuthoredReferences
         }
 
         var isNewDay = DecideNewDay();
+        if (isNewDay)
+        {
+            // The new date and every card's renewed talks reach the store together or not at all.
+            DayRenewal = new StoreBatch().SetString(SaveDateKey, StoredDate.ToText(Scene.Services.Clock.GetLocalNow()));
+        }
+
         foreach (var role in listRoles)
         {
             var card = Scene.Instantiate(roleItemTemp!, roleItemContainer);
@@ -62,6 +71,12 @@ public sealed class RolePanel : Component, IAuthoredReferences
             var item = card.GetComponent<RoleItem>() ?? card.AddComponent<RoleItem>();
             item.Init(this, role, listRelations, isNewDay);
             listRoleItems.Add(item);
+        }
+
+        if (DayRenewal is { } renewal)
+        {
+            Scene.Store.SetMany(renewal);
+            DayRenewal = null;
         }
     }
 
@@ -172,7 +187,7 @@ public sealed class RolePanel : Component, IAuthoredReferences
 
     /// <summary>
     /// A new day has begun when at least 24 hours have passed since the talks were last renewed.
-    /// The date of a renewal is written then, and also when none is stored (or the stored one does
+    /// The date of a renewal is written with the renewed talks, and also when none is stored (or the stored one does
     /// not read), so the talks renew once a day from the first start on. A date ahead of the clock
     /// is no new day; it is set back to now, so a clock that was once wrong cannot hold the talks
     /// back until that far date.
@@ -195,12 +210,6 @@ public sealed class RolePanel : Component, IAuthoredReferences
             return false;
         }
 
-        if (!CommonTools.IsNewDay(last.UtcDateTime, now.UtcDateTime))
-        {
-            return false;
-        }
-
-        StoredDate.Write(store, SaveDateKey, now);
-        return true;
+        return CommonTools.IsNewDay(last.UtcDateTime, now.UtcDateTime);
     }
 }

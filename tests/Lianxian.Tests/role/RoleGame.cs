@@ -153,3 +153,31 @@ public sealed class ScriptedAds : IAdPresenter
     {
     }
 }
+
+/// <summary>A store that remembers which keys each batch wrote, over a memory store.</summary>
+public sealed class BatchRecordingStore : IKeyValueStore
+{
+    private readonly MemoryKeyValueStore inner = new();
+
+    public List<List<string>> Batches { get; } = new();
+
+    public bool IsReadOnly => false;
+
+    public bool HasKey(string key) => inner.HasKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+    public void SetInt(string key, int value) => inner.SetInt(key, value);
+
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+    public void SetString(string key, string value) => inner.SetString(key, value);
+
+    public void SetMany(StoreBatch batch)
+    {
+        Batches.Add(batch.Entries.Select(e => e.Key).ToList());
+        inner.SetMany(batch);
+    }
+
+    public void DeleteAll() => inner.DeleteAll();
+}

@@ -130,6 +130,21 @@ public sealed class RosterTests
         Assert.Equal("今日交流-1/2", RoleGame.Reads(game.Card(1), "txtCommunicate"));
     }
 
+    [Fact]
+    public void A_new_day_writes_the_date_and_every_character_s_talks_in_one_batch()
+    {
+        var store = new BatchRecordingStore();
+        store.SetString(RolePanel.SaveDateKey, StoredDate.ToText(RoleGame.Morning.AddDays(-3)));
+        store.SetInt("Role1", 2);
+        store.SetInt("Role7", 1);
+        var game = new RoleGame(store);
+
+        var ids = game.Roster.listRoles.Select(r => "Role" + r.ID.ToString(CultureInfo.InvariantCulture)).ToList();
+        var renewal = Assert.Single(store.Batches, b => b.Contains(RolePanel.SaveDateKey));
+        Assert.Equal(ids.Append(RolePanel.SaveDateKey).Order(), renewal.Order());
+        Assert.All(ids, id => Assert.Equal(0, store.GetInt(id, -1)));
+    }
+
     public static TheoryData<string, string, string, bool> SavedDates => new()
     {
         { "23 h 59 min before", "en-US", StoredDate.ToText(RoleGame.Morning.AddHours(-23).AddMinutes(-59)), false },

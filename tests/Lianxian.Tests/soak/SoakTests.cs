@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 
 namespace Lianxian.Tests.Soak;
 
+[Collection(SoakCollection.Name)]
 public sealed class SoakTests
 {
     private readonly ITestOutputHelper output;
