@@ -18,6 +18,7 @@ public sealed class AssetCatalogue
     private readonly Dictionary<string, CatalogueEntry> entries = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, object> loaded = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> completions = new();
+    private readonly List<(string Key, Action Complete)> heldBack = new();
     private readonly List<Action> inlineWork = new();
     private readonly ConcurrentDictionary<string, string> reportedFailures = new(StringComparer.Ordinal);
     private readonly Log log;
@@ -43,6 +44,12 @@ public sealed class AssetCatalogue
     /// developers' outage switch).
     /// </summary>
     public Func<string, bool>? SimulateFailure { get; set; }
+
+    /// <summary>
+    /// While set, finished loads of keys it answers true stay in flight, as a slow download would,
+    /// and complete at the first frame boundary where it no longer holds them (for tests).
+    /// </summary>
+    public Func<string, bool>? HoldBack { get; set; }
 
     /// <summary>Loads in flight, for tests that wait for quiet.</summary>
     public int PendingLoads => pending;
@@ -227,6 +234,24 @@ public sealed class AssetCatalogue
             }
         }
 
+        if (heldBack.Count > 0)
+        {
+            // Loads held back at earlier boundaries go first, in the order they finished.
+            var waiting = heldBack.ToArray();
+            heldBack.Clear();
+            foreach (var (key, complete) in waiting)
+            {
+                try
+                {
+                    Complete(key, complete);
+                }
+                catch (Exception e)
+                {
+                    log.Error($"a load completion failed: {e}");
+                }
+            }
+        }
+
         while (completions.TryDequeue(out var completion))
         {
             // A completion that throws is the game's fault, not the frame loop's: log it and go on.
@@ -257,11 +282,23 @@ public sealed class AssetCatalogue
             reportedFailures.TryRemove(handle.Key, out _);
         }
 
-        completions.Enqueue(() =>
+        completions.Enqueue(() => Complete(handle.Key, () =>
         {
             Interlocked.Decrement(ref pending);
             handle.Complete(asset, error);
-        });
+        }));
+    }
+
+    /// <summary>Completes a finished load now, or keeps it for a later boundary while <see cref="HoldBack"/> holds its key.</summary>
+    private void Complete(string key, Action complete)
+    {
+        if (HoldBack?.Invoke(key) == true)
+        {
+            heldBack.Add((key, complete));
+            return;
+        }
+
+        complete();
     }
 
     private static (object? Asset, string? Error) Read(CatalogueEntry entry, string path)

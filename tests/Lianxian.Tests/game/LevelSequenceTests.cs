@@ -69,7 +69,9 @@ public sealed class LevelSequenceTests : IDisposable
 
         var first = tries;
         game.Host.RunSeconds(3.2f);
-        Assert.InRange(tries - first, 2, 4);
+
+        // The fixed clock makes the count exact: each retry is one frame of loading after a second's wait.
+        Assert.Equal(3, tries - first);
 
         // Every try fails the same way: the log says so once, not once a second.
         Assert.Single(game.Scene.Log.RecentLines, l => l.Contains("===>load error cow", StringComparison.Ordinal));
