@@ -20,7 +20,7 @@ public sealed partial class MainManager
     public const float RoleCelebrationPause = 1.5f;
 
     /// <summary>Before another try, a failed (or too small) load of role pictures waits this long.</summary>
-    public const float RolePictureRetryDelay = 1f;
+    public const float RolePictureRetryDelay = PicturePreload.PreloadRetryDelay;
 
     /// <summary>A role picture level needs this many different pictures.</summary>
     public const int RoleLevelPictures = 3;
@@ -28,7 +28,11 @@ public sealed partial class MainManager
     public RolePanel? rolePanel;
     public RoleLevelManager? roleLevelManager;
 
-    private RoutineHandle roleLoading;
+    private readonly List<Sprite> roleModePictures = new();
+    private readonly List<Sprite> roleLevelPictures = new();
+    private PicturePreload? roleModePreload;
+    private PicturePreload? roleLevelPreload;
+    private TimerHandle roleRetry;
 
     /// <summary>Levels of the sequence passed so far (normal and bonus), as saved at each win.</summary>
     public int LevelsPassed => Scene.Store.GetInt("SAVELEVEL") + Scene.Store.GetInt("SAVEBONUSLEVEL");
@@ -37,8 +41,10 @@ public sealed partial class MainManager
     public void OpenRoleMode()
     {
         Services.StopRecord(false);
-        Scene.Scheduler.Stop(roleLoading);
-        roleLoading = StartRoutine(OpenRoleModeRoutine());
+        var keys = Scene.Services.Assets?.KeysWithLabel(RolePictures.Label) ?? Array.Empty<string>();
+        ShowLoadingPanel(LoadingText);
+        roleModePreload ??= new PicturePreload(Owner);
+        roleModePreload.Start(new[] { keys }, new[] { roleModePictures }, RoleModePicturesLoaded, RolePicturesFailed);
     }
 
     /// <summary>Leaves the roster for the level sequence, at the level it was left on.</summary>
@@ -69,14 +75,13 @@ public sealed partial class MainManager
     {
         finger!.SetActive(false);
         StoryMenubar!.SetActive(false);
-        Scene.Scheduler.Stop(roleLoading);
-        roleLoading = StartRoutine(LoadRolePictures(spritePath, sprites =>
+        LoadRoleLevelPictures(spritePath, sprites =>
         {
             startPanel!.SetActive(false);
             HideLoadingPanel();
             Services.StartRecord();
             roleLevelManager!.GameStart(sprites, tips, head);
-        }));
+        });
     }
 
     /// <summary>The role level was won: two bursts of confetti, then the win screen and +5 favourability.</summary>
@@ -124,34 +129,8 @@ public sealed partial class MainManager
         Results.ClearRole();
     }
 
-    private IEnumerator<Wait> OpenRoleModeRoutine()
+    private void RoleModePicturesLoaded()
     {
-        var catalogue = Scene.Services.Assets;
-        while (true)
-        {
-            ShowLoadingPanel(LoadingText);
-            if (catalogue is null)
-            {
-                Scene.Log.Error("the role pictures cannot be loaded: the scene has no catalogue");
-                yield break;
-            }
-
-            var load = catalogue.LoadLabel(RolePictures.Label);
-            yield return Wait.For(load);
-            if (load.Status == LoadStatus.Succeeded)
-            {
-                break;
-            }
-
-            if (load.Status == LoadStatus.Failed)
-            {
-                OnLevelLoadFailed();
-                yield return Wait.Seconds(RolePictureRetryDelay);
-            }
-
-            yield return Wait.NextFrame;
-        }
-
         HideLoadingPanel();
         rolePanel!.Show();
         bonusLevels!.SetActive(false);
@@ -165,52 +144,41 @@ public sealed partial class MainManager
     }
 
     /// <summary>
-    /// Loads the pictures of <paramref name="paths"/> in order. A failed picture shows the failure
-    /// text, waits 1 s and starts the list again, keeping what came in. Fewer than three different
-    /// pictures in the end (a row with too few, or the same picture twice) would make a level that
-    /// cannot be played: that is treated as a failed load too, so the wait is the same and the
-    /// player reads why.
+    /// Loads a role level's pictures through the shared preload. Fewer than three different
+    /// pictures (a row with too few, or the same picture twice) could never make a level: that is
+    /// a failed load too, tried again after the same wait, so the player reads why and nothing spins.
     /// </summary>
-    private IEnumerator<Wait> LoadRolePictures(IReadOnlyList<string> paths, Action<List<Sprite>> success)
+    private void LoadRoleLevelPictures(IReadOnlyList<string> paths, Action<List<Sprite>> success)
     {
-        var loader = Data.ResLoader.Get(Scene);
-        while (true)
+        Scene.Scheduler.Cancel(roleRetry);
+        ShowLoadingPanel(LoadingText);
+        roleLevelPreload ??= new PicturePreload(Owner);
+        roleLevelPreload.Start(new[] { paths }, new[] { roleLevelPictures }, () =>
         {
-            var sprites = new List<Sprite>();
-            ShowLoadingPanel(LoadingText);
-            for (var i = 0; i < paths.Count; i++)
+            var distinct = roleLevelPictures.Distinct().ToList();
+            if (distinct.Count >= RoleLevelPictures)
             {
-                var handle = loader.LoadAssetAsync(paths[i]);
-                yield return Wait.For(handle);
-                var sprite = loader.SpriteOf(handle);
-                if (sprite is null)
-                {
-                    Scene.Log.Info("===>load error " + paths[i]);
-                    OnLevelLoadFailed();
-                    yield return Wait.Seconds(RolePictureRetryDelay);
-                    yield return Wait.NextFrame;
-                    ShowLoadingPanel(LoadingText);
-                    i = -1;
-                    continue;
-                }
-
-                if (!sprites.Contains(sprite))
-                {
-                    sprites.Add(sprite);
-                }
+                success(distinct);
+                return;
             }
 
-            if (sprites.Count >= RoleLevelPictures)
-            {
-                success(sprites);
-                yield break;
-            }
+            Scene.Log.Error($"a role level needs {RoleLevelPictures} different pictures, and only {distinct.Count} came of \"{string.Join("\", \"", paths)}\"");
+            RolePicturesFailed();
+            roleRetry = Scene.Scheduler.Delay(Owner, RolePictureRetryDelay, () => LoadRoleLevelPictures(paths, success));
+        }, RolePicturesFailed);
+    }
 
-            Scene.Log.Error($"a role level needs {RoleLevelPictures} different pictures, and only {sprites.Count} came of \"{string.Join("\", \"", paths)}\"");
-            OnLevelLoadFailed();
-            yield return Wait.Seconds(RolePictureRetryDelay);
-            yield return Wait.NextFrame;
-        }
+    /// <summary>A failed load of role pictures says so; the next try, a second later, says it is loading again.</summary>
+    private void RolePicturesFailed()
+    {
+        OnLevelLoadFailed();
+        Scene.Scheduler.Delay(Owner, RolePictureRetryDelay, () =>
+        {
+            if (objLoading!.ActiveSelf)
+            {
+                ShowLoadingPanel(LoadingText);
+            }
+        });
     }
 
     private IEnumerator<Wait> RoleWinRoutine()
