@@ -2,7 +2,7 @@ using Xunit.Abstractions;
 
 namespace Lianxian.Tests.Soak;
 
-[Collection(SoakCollection.Name)]
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class SoakTests
 {
     private readonly ITestOutputHelper output;
