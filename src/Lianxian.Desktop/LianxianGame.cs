@@ -19,6 +19,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         (Keys.Escape, Key.Escape), (Keys.F11, Key.F11), (Keys.F12, Key.F12), (Keys.T, Key.T),
         (Keys.D, Key.D), (Keys.Space, Key.Space), (Keys.Enter, Key.Enter),
+        (Keys.A, Key.A),
     };
 
     private readonly GraphicsDeviceManager graphics;

@@ -169,6 +169,7 @@ internal static unsafe class SdlEventWatch
         69 => Key.F12,
         23 => Key.T,
         7 => Key.D,
+        4 => Key.A,
         44 => Key.Space,
         40 or 88 => Key.Enter,
         _ => null,

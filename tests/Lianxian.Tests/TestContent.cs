@@ -4,8 +4,9 @@ namespace Lianxian.Tests;
 
 /// <summary>
 /// A small content folder in a temp directory: a catalogue of the game's own pictures, the game scene
-/// entry, a levels file, a story table (three nights unless the test gives its own) and optionally a
-/// bonus levels file, so the game's rules can be tested on levels the test chooses. Half pictures ("halves/...") come from the repository's content.
+/// entry, a levels file, a story table (three nights unless the test gives its own), role mode's
+/// tables and optionally a bonus levels file, so the game's rules can be tested on levels the test
+/// chooses. Half pictures ("halves/...") come from the repository's content.
 /// </summary>
 public sealed class TestContent : IDisposable
 {
@@ -78,6 +79,13 @@ public sealed class TestContent : IDisposable
         Directory.CreateDirectory(Path.Combine(Folder, "tables"));
         File.WriteAllText(Path.Combine(Folder, "tables", "story.tsv"), storyTable);
         assets.Add(new { key = "tables/story", file = "tables/story.tsv", kind = "text", labels = new[] { "GameScene" } });
+
+        // Role mode's tables as the game ships them (their pictures are not: the tests here never open the roster).
+        foreach (var table in new[] { "role", "relation", "rolelevel" })
+        {
+            File.Copy(Path.Combine(RepoPaths.Content, "tables", table + ".tsv"), Path.Combine(Folder, "tables", table + ".tsv"));
+            assets.Add(new { key = "tables/" + table, file = $"tables/{table}.tsv", kind = "text", labels = new[] { "GameScene" } });
+        }
         assets.Add(new { key = "GameScene", file = "scenes/GameScene.json", kind = "scene", labels = new[] { "GameScene" } });
         if (bonusLevels is not null)
         {

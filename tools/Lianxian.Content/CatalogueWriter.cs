@@ -8,16 +8,17 @@ namespace Lianxian.Content;
 
 /// <summary>
 /// Rewrites <c>catalogue.json</c> from what the game uses: every picture of the normal levels
-/// and every catalogue picture a bonus level file names (label "Level"), every picture of the
-/// story table (label "Story" added), and every key the game's code names (the game scene and what it loads first,
-/// label "GameScene"; the font). A picture whose file is not in the content yet is copied from the
+/// (label "Level"), every picture of the story table (label "Story" added), every picture of role
+/// mode's tables (label "Role"), and every key the game's
+/// code names (the game scene and what it loads first, label "GameScene"; role mode's faces and
+/// answers, label "Role"; the font). A picture whose file is not in the content yet is copied from the
 /// emoji folder. Other entries and other labels are kept as they are; a picture that only carried
 /// the writer's labels and is no longer used is dropped with its file. The result is sorted by
 /// key, one entry per line, so that a change reads well in a diff.
 /// </summary>
 internal static class CatalogueWriter
 {
-    private static readonly string[] ManagedLabels = { GameKey.LevelLabel, GameKey.GameSceneLabel };
+    private static readonly string[] ManagedLabels = { GameKey.LevelLabel, GameKey.GameSceneLabel, GameKey.RoleLabel };
 
     private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -50,6 +51,12 @@ internal static class CatalogueWriter
             return new[] { $"{LevelsCheck.LevelsFile} cannot be read: {e.Message}" };
         }
 
+        var rolePictures = RoleTablesCheck.PicturesOf(content, out var tableProblems);
+        if (tableProblems.Count > 0)
+        {
+            return tableProblems;
+        }
+
         List<StoryDataContent> nights;
         var storyTable = Path.Combine(content, StoryCheck.TableFile);
         try
@@ -63,30 +70,22 @@ internal static class CatalogueWriter
             return new[] { $"{StoryCheck.TableFile} cannot be read: {e.Message}" };
         }
 
-        var wanted = Wanted(levels, nights);
-        foreach (var key in BonusLevelKeys(content))
-        {
-            if (!wanted.ContainsKey(key) && entries.FirstOrDefault(e => e.Key == key && e.Kind == CatalogueEntry.PictureKind) is { } bonusPicture)
-            {
-                wanted[key] = (new GameKey(key, CatalogueEntry.PictureKind, "a bonus level picture", bonusPicture.File, GameKey.LevelLabel),
-                    new SortedSet<string>(StringComparer.Ordinal) { GameKey.LevelLabel });
-            }
-        }
-
+        var wanted = Wanted(levels, nights, rolePictures);
+        var bonusKeys = BonusLevelTexts(content);
         var byKey = new SortedDictionary<string, CatalogueEntry>(StringComparer.Ordinal);
         var dropped = new List<CatalogueEntry>();
         foreach (var entry in entries)
         {
-            // The writer manages the labels of pictures; texts, scenes and fonts keep what was authored.
-            var labels = entry.Kind == CatalogueEntry.PictureKind ? entry.Labels.Where(l => !ManagedLabels.Contains(l)).ToList() : entry.Labels.ToList();
+            var labels = entry.Labels.Where(l => !ManagedLabels.Contains(l)).ToList();
             var onlyManaged = labels.Count == 0 && entry.Labels.Count > 0;
-            if (entry.Kind == CatalogueEntry.PictureKind && onlyManaged && !wanted.ContainsKey(entry.Key))
+            if (entry.Kind == CatalogueEntry.PictureKind && onlyManaged && !wanted.ContainsKey(entry.Key) && !bonusKeys.Contains(entry.Key))
             {
                 dropped.Add(entry);
                 continue;
             }
 
-            byKey[entry.Key] = entry with { Labels = labels };
+            // The bonus levels' pictures keep the labels they have: the writer does not manage them.
+            byKey[entry.Key] = entry with { Labels = bonusKeys.Contains(entry.Key) ? entry.Labels.ToList() : labels };
         }
 
         var problems = new List<string>();
@@ -110,7 +109,7 @@ internal static class CatalogueWriter
                 continue;
             }
 
-            var source = emojiFolder is null ? null : Path.Combine(emojiFolder, key + ".png");
+            var source = emojiFolder is null ? null : Path.Combine(emojiFolder, (want.Emoji ?? key) + ".png");
             if (want.Kind == CatalogueEntry.PictureKind && source is not null && File.Exists(source))
             {
                 copies.Add((source, target));
@@ -153,7 +152,7 @@ internal static class CatalogueWriter
     }
 
     /// <summary>The assets the game uses, each with the labels of the writer it should carry.</summary>
-    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, List<StoryDataContent> nights)
+    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, List<StoryDataContent> nights, IEnumerable<(string Key, string Role)> rolePictures)
     {
         var wanted = new SortedDictionary<string, (GameKey, SortedSet<string>)>(StringComparer.Ordinal);
         void Want(GameKey key)
@@ -185,6 +184,11 @@ internal static class CatalogueWriter
             }
         }
 
+        foreach (var (key, role) in rolePictures)
+        {
+            Want(GameKey.Picture(key, role, GameKey.RoleLabel));
+        }
+
         foreach (var key in GameKey.All)
         {
             Want(key);
@@ -193,54 +197,54 @@ internal static class CatalogueWriter
         return wanted;
     }
 
-    /// <summary>Every text value of the bonus level files: the picture keys among them stay in the catalogue.</summary>
-    private static HashSet<string> BonusLevelKeys(string content)
+    /// <summary>Every text of the bonus level files: the pictures among them stay in the catalogue.</summary>
+    private static HashSet<string> BonusLevelTexts(string content)
     {
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        var folder = Path.Combine(content, "levels", "bonus");
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        var folder = Path.Combine(content, DragBonusRules.Folder);
         if (!Directory.Exists(folder))
         {
-            return keys;
+            return texts;
         }
 
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file));
-                Collect(doc.RootElement);
-            }
-            catch (JsonException)
-            {
-                // The bonus checks report a file that does not parse.
-            }
-        }
-
-        return keys;
-
-        void Collect(JsonElement e)
+        void Walk(JsonElement e)
         {
             switch (e.ValueKind)
             {
                 case JsonValueKind.String:
-                    keys.Add(e.GetString()!);
+                    texts.Add(e.GetString()!);
                     break;
                 case JsonValueKind.Array:
                     foreach (var item in e.EnumerateArray())
                     {
-                        Collect(item);
+                        Walk(item);
                     }
 
                     break;
                 case JsonValueKind.Object:
                     foreach (var property in e.EnumerateObject())
                     {
-                        Collect(property.Value);
+                        Walk(property.Value);
                     }
 
                     break;
             }
         }
+
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                Walk(doc.RootElement);
+            }
+            catch (JsonException)
+            {
+                // The checker reports a bonus file that does not parse; its pictures are kept as they are.
+            }
+        }
+
+        return texts;
     }
 
     private static string Format(IEnumerable<CatalogueEntry> entries)

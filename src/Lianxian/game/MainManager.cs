@@ -219,6 +219,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         check.Require(settingObj);
         DeclareBonusReferences(check);
         DeclareStoryReferences(check);
+        DeclareRoleReferences(check);
     }
 
     /// <summary>The bonus boards' references (<c>MainManager.Bonus.cs</c>).</summary>
@@ -226,6 +227,9 @@ public sealed partial class MainManager : Component, IAuthoredReferences
 
     /// <summary>Story mode's references (<c>MainManager.Story.cs</c>).</summary>
     partial void DeclareStoryReferences(ReferenceCheck check);
+
+    /// <summary>Role mode's references (<c>MainManager.Role.cs</c>).</summary>
+    partial void DeclareRoleReferences(ReferenceCheck check);
 
     protected internal override void OnDestroy() => Scene.Instances.Forget(this);
 
@@ -279,6 +283,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
             SetText(caption, HintCaption);
         }
 
+        rolePanel!.Init();
         Services.OpenAd("banner", null);
         startPanel!.SetActive(true);
         ShowMiniVideo();

@@ -15,4 +15,5 @@ public static class InterfacePictures
     public const string StoryEntry = "crescent_moon";
     public const string Lock = "lock";
     public const string Unlock = "unlock";
+    public const string Heart = "heart";
 }

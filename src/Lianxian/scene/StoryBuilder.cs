@@ -29,13 +29,12 @@ public sealed class StoryBuilder
         this.ui = ui;
     }
 
-    /// <summary>The menu bar and its story entry, under the top bar (and under the result screens' shade).</summary>
+    /// <summary>The menu bar (made here unless another mode made it first) and its story entry, under the top bar and the result screens' shade.</summary>
     public SceneObject BuildMenubar(SceneObject canvas, MainManager main)
     {
         var menubar = new MenubarBuilder(ui);
-        var bar = menubar.Build(canvas);
+        var bar = main.StoryMenubar ??= menubar.Build(canvas);
         menubar.AddEntry(bar, "btnStory", EntryCaption, InterfacePictures.StoryEntry, main.OpenStoryPanel);
-        main.StoryMenubar = bar;
         return bar;
     }
 
