@@ -21,6 +21,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         (Keys.D, Key.D), (Keys.Space, Key.Space), (Keys.Enter, Key.Enter),
         (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
         (Keys.Tab, Key.Tab), (Keys.LeftShift, Key.Shift),
+        (Keys.A, Key.A),
     };
 
     private readonly GraphicsDeviceManager graphics;
@@ -389,6 +390,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         if (mouse.LeftButton != lastMouse.LeftButton)
         {
             input.Add(new HostEvent(mouse.LeftButton == ButtonState.Pressed ? HostEventKind.MouseDown : HostEventKind.MouseUp, mouse.X, mouse.Y));
+        }
+
+        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
+        {
+            // MonoGame counts 120 per notch.
+            input.Add(new HostEvent(HostEventKind.Wheel, mouse.X, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
         }
 
         lastMouse = mouse;

@@ -17,4 +17,5 @@ public enum Key
     Right,
     Tab,
     Shift,
+    A,
 }

@@ -14,7 +14,8 @@ namespace Lianxian.Platform;
 /// <remarks>
 /// Targets are what a pointer could reach: interface objects that take clicks or drags, and world
 /// objects with a collider, each only where a press at its centre would land on it (so a window
-/// covers what lies under it). Runs at the start of the frame, before the interface events.
+/// covers what lies under it); an entry a <see cref="ScrollList"/> holds out of view counts too, and
+/// focusing it scrolls it into view. Runs at the start of the frame, before the interface events.
 /// </remarks>
 public sealed class KeyboardFocus
 {
@@ -263,6 +264,11 @@ public sealed class KeyboardFocus
     private void FocusOn(SceneObject o)
     {
         Focused = o;
+        if (ListOf(o) is { } list)
+        {
+            ScrollIntoView(list, o);
+        }
+
         if (carrying && TryPoint(o, out var point))
         {
             // The carried picture follows the focus, as it would follow a held pointer.
@@ -296,7 +302,13 @@ public sealed class KeyboardFocus
         {
             var g = graphics[i];
             var owner = g.Graphic.Owner;
-            if (!g.ReceivesPointer || !g.Graphic.IsActiveAndEnabled || !IsInterfaceTarget(owner, out var draggable) || !TryPoint(owner, out var point) || !Reaches(owner, point))
+            if (!g.ReceivesPointer || !g.Graphic.IsActiveAndEnabled || !IsInterfaceTarget(owner, out var draggable) || !TryPoint(owner, out var point))
+            {
+                continue;
+            }
+
+            // An entry a scrolling list holds out of view is a target too: focusing it scrolls it in.
+            if (!Reaches(owner, point) && !(ListOf(owner) is { } list && IsClipped(list, owner) && ListReachable(list)))
             {
                 continue;
             }
@@ -366,6 +378,9 @@ public sealed class KeyboardFocus
 
             switch (c)
             {
+                case ScrollList:
+                    // The list itself is moved by what it holds, not pressed.
+                    break;
                 case Selectable s:
                     target |= s.IsInteractable();
                     break;
@@ -380,6 +395,61 @@ public sealed class KeyboardFocus
         }
 
         return target;
+    }
+
+    private static ScrollList? ListOf(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<ScrollList>() is { IsActiveAndEnabled: true } list)
+            {
+                return list;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the list's viewport cuts the entry (its centre or an edge lies outside).</summary>
+    private static bool IsClipped(ScrollList list, SceneObject entry)
+    {
+        var view = list.Owner.Rect!.WorldRect;
+        var box = entry.Rect!.WorldRect;
+        return box.Top > view.Top + 0.5f || box.Bottom < view.Bottom - 0.5f;
+    }
+
+    /// <summary>Whether a press on the list's viewport reaches the list (no window covers it).</summary>
+    private bool ListReachable(ScrollList list)
+    {
+        if (scene.MainCanvas is not { } canvas || list.Owner.Rect is not { } rect)
+        {
+            return false;
+        }
+
+        for (var hit = scene.Events.RaycastAt(canvas.CanvasToScreen(rect.WorldRect.Center)); hit is not null; hit = hit.Parent)
+        {
+            if (hit == list.Owner)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Scrolls the list the least that brings the whole entry into its viewport.</summary>
+    private static void ScrollIntoView(ScrollList list, SceneObject entry)
+    {
+        var view = list.Owner.Rect!.WorldRect;
+        var box = entry.Rect!.WorldRect;
+        if (box.Top > view.Top)
+        {
+            list.ScrollBy(-(box.Top - view.Top));
+        }
+        else if (box.Bottom < view.Bottom)
+        {
+            list.ScrollBy(view.Bottom - box.Bottom);
+        }
     }
 
     /// <summary>Whether a press at the point lands on the object (on it, or on a part of it that hands the press up).</summary>

@@ -8,8 +8,8 @@ namespace Lianxian.Tests.Puzzle;
 public sealed class KeyboardPlayTests
 {
     [Theory]
-    [InlineData(0, 0, "btnSetting f0 s0 f1 s1 f2 s2 btnStart")]
-    [InlineData(5, 1, "btnSetting f0 s0 t0 f1 s1 t1 f2 s2 t2 btnStart")]
+    [InlineData(0, 0, "btnSetting btnStory btnRole f0 s0 f1 s1 f2 s2 btnStart")]
+    [InlineData(5, 1, "btnSetting btnStory btnRole f0 s0 t0 f1 s1 t1 f2 s2 t2 btnStart")]
     public void A_line_level_is_won_with_two_presses_a_pair(int savedLevel, int savedBonus, string startOrder)
     {
         var game = Open(savedLevel, savedBonus);
@@ -50,18 +50,19 @@ public sealed class KeyboardPlayTests
         var focus = game.Scene.Focus;
         Assert.Equal("btnSetting", focus.Focused!.Name);
         Assert.True(focus.Ring!.ActiveSelf);
-        foreach (var (key, name) in new[] { (Key.Down, "f0"), (Key.Right, "s0"), (Key.Down, "s1"), (Key.Left, "f1"), (Key.Up, "f0"), (Key.Up, "btnSetting") })
+        game.TabTo(game.Level.Item("f0")!);
+        foreach (var (key, name) in new[] { (Key.Right, "s0"), (Key.Down, "s1"), (Key.Left, "f1"), (Key.Up, "f0") })
         {
             game.Keys(key);
             Assert.Equal(name, focus.Focused!.Name);
         }
 
         game.Keys(Key.Tab, Key.Tab);
-        Assert.Equal("s0", focus.Focused!.Name);
+        Assert.Equal("f1", focus.Focused!.Name);
         game.Host.Input.PressKey(Key.Shift);
         game.Keys(Key.Tab);
         game.Host.Input.ReleaseKey(Key.Shift);
-        Assert.Equal("f0", focus.Focused!.Name);
+        Assert.Equal("s0", focus.Focused!.Name);
 
         game.Host.Tap("btnSetting");
         Assert.Null(focus.Focused);
