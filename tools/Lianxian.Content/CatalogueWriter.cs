@@ -8,7 +8,7 @@ namespace Lianxian.Content;
 
 /// <summary>
 /// Rewrites <c>catalogue.json</c> from what the game uses: every picture of the normal levels
-/// (label "Level"), and every key the game's code names (the game scene and what it loads first,
+/// and of the bonus levels (label "Level"), and every key the game's code names (the game scene and what it loads first,
 /// label "GameScene"; the font). A picture whose file is not in the content yet is copied from the
 /// emoji folder. Other entries and other labels are kept as they are; a picture that only carried
 /// the writer's labels and is no longer used is dropped with its file. The result is sorted by
@@ -49,7 +49,7 @@ internal static class CatalogueWriter
             return new[] { $"{LevelsCheck.LevelsFile} cannot be read: {e.Message}" };
         }
 
-        var wanted = Wanted(levels);
+        var wanted = Wanted(levels, BonusPictureKeys.Read(content, entries));
         var byKey = new SortedDictionary<string, CatalogueEntry>(StringComparer.Ordinal);
         var dropped = new List<CatalogueEntry>();
         foreach (var entry in entries)
@@ -129,7 +129,7 @@ internal static class CatalogueWriter
     }
 
     /// <summary>The assets the game uses, each with the labels of the writer it should carry.</summary>
-    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels)
+    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, IEnumerable<string> bonusPictures)
     {
         var wanted = new SortedDictionary<string, (GameKey, SortedSet<string>)>(StringComparer.Ordinal);
         void Want(GameKey key)
@@ -151,6 +151,11 @@ internal static class CatalogueWriter
             {
                 Want(GameKey.Picture(key, "a level picture", GameKey.LevelLabel));
             }
+        }
+
+        foreach (var key in bonusPictures)
+        {
+            Want(BonusPictureKeys.Picture(key));
         }
 
         foreach (var key in GameKey.All)

@@ -30,6 +30,12 @@ public static class ContentChecker
             ctx.Faults.AddRange(TapContentRules.Check(ctx.Content, keys));
         }
 
+        if (ctx.CatalogueRead)
+        {
+            SequenceRules.Run(ctx);
+            PictureSizeRule.Run(ctx);
+        }
+
         TextsCheck.Run(ctx);
         return new ContentCheckResult(ctx.Faults, ctx.Levels, ctx.Pictures, ctx.Texts);
     }
