@@ -34,6 +34,7 @@ public static class ContentChecker
         {
             SequenceRules.Run(ctx);
             PictureSizeRule.Run(ctx);
+            FairPlayRules.Run(ctx);
         }
 
         TextsCheck.Run(ctx);
