@@ -68,6 +68,32 @@ public sealed class FingerGo : Component
         return new Vector3((TipInPicture - pivot) * size * scale, 0f);
     }
 
+    /// <summary>The screen-space finger's side, canvas units; a world finger that taps is drawn as large.</summary>
+    public const float CanvasFingerSize = 170f;
+
+    /// <summary>The uniform scale at which this finger's picture is as large on screen as the canvas finger.</summary>
+    public float ScreenSizedScale()
+    {
+        var reference = Scene.MainCanvas?.ReferenceResolution.Y ?? Canvas.DefaultReference.Y;
+        var world = CanvasFingerSize * 2f * Scene.Camera.OrthographicSize / reference;
+        var size = Owner.GetComponent<SpriteRenderer>()?.Size?.Y ?? 1f;
+        return world / size;
+    }
+
+    /// <summary>
+    /// Scales the tap pulse (<see cref="scB"/>, <see cref="scS"/>) so that the finger, halfway
+    /// through it, is as large as the canvas finger; the pulse keeps its proportions.
+    /// </summary>
+    public void SizeTapLikeScreenFinger()
+    {
+        var k = ScreenSizedScale() / ((scB.X + scS.X) / 2f);
+        scB *= k;
+        scS *= k;
+    }
+
+    /// <summary>Where the finger stands for its tip to touch <paramref name="tipTarget"/> halfway through the tap pulse.</summary>
+    public Vector3 StandFor(Vector3 tipTarget) => tipTarget - TipOffset((scB.X + scS.X) / 2f);
+
     /// <summary>Where the fingertip is now.</summary>
     public Vector3 TipPosition => Owner.WorldPosition + TipOffset(Owner.LocalScale.X);
 
