@@ -2,11 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using Lianxian.Data;
 using Lianxian.Platform;
+using StbImageSharp;
 
 namespace Lianxian.Content;
 
 /// <summary>
-/// <c>--contact-sheet CONTENT OUT [DESKTOP_DLL]</c>: one small screenshot of every level, to look at
+/// <c>--contact-sheet CONTENT OUT [DESKTOP_DLL]</c> (or <c>--contact-sheet --pages OUT</c> to lay out
+/// shots already taken): one small screenshot of every level, to look at
 /// level by level: normal level i as <c>OUT/N001.png</c> ..., bonus level at place k of the bonus
 /// sequence as <c>OUT/B01_riddle.png</c> .... Each shot is a run of the real desktop binary (built
 /// beforehand; a display is needed, e.g. Xvfb) on a fresh data folder whose saved counters open
@@ -21,6 +23,12 @@ public static class ContactSheet
 
     public static int Run(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--pages")
+        {
+            Console.WriteLine($"{Pages(Path.GetFullPath(args[1]))} pages");
+            return 0;
+        }
+
         if (args.Length < 2)
         {
             Console.Error.WriteLine("usage: --contact-sheet CONTENT OUT [DESKTOP_DLL]");
@@ -55,7 +63,8 @@ public static class ContactSheet
             failed += Shoot(desktop, output, $"B{k + 1:00}_{bonus[k].Kind}", n, k) ? 0 : 1;
         }
 
-        Console.WriteLine($"contact sheet: {normal + bonus.Count - failed} shots in {output}, {failed} failed");
+        var pages = Pages(output);
+        Console.WriteLine($"contact sheet: {normal + bonus.Count - failed} shots and {pages} pages in {output}, {failed} failed");
         return failed == 0 ? 0 : 1;
     }
 
@@ -112,6 +121,37 @@ public static class ContactSheet
             }
         }
     }
+
+    /// <summary>Lays the shots side by side, <see cref="PerPage"/> to a page (page-01.png ...), to look through quickly.</summary>
+    public static int Pages(string output)
+    {
+        var shots = Directory.GetFiles(output, "*.png").Where(f => !Path.GetFileName(f).StartsWith("page-", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        var page = 0;
+        for (var start = 0; start < shots.Count; start += PerPage)
+        {
+            var batch = shots.Skip(start).Take(PerPage).Select(f => ImageResult.FromMemory(File.ReadAllBytes(f), ColorComponents.RedGreenBlueAlpha)).ToList();
+            var w = batch.Max(b => b.Width);
+            var h = batch.Max(b => b.Height);
+            var columns = PerPage / 2;
+            var pixels = new byte[columns * w * 2 * h * 4];
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var (ox, oy) = ((i % columns) * w, (i / columns) * h);
+                for (var y = 0; y < batch[i].Height; y++)
+                {
+                    Array.Copy(batch[i].Data, y * batch[i].Width * 4, pixels, (((oy + y) * columns * w) + ox) * 4, batch[i].Width * 4);
+                }
+            }
+
+            page++;
+            using var stream = File.Create(Path.Combine(output, $"page-{page:00}.png"));
+            new StbImageWriteSharp.ImageWriter().WritePng(pixels, columns * w, 2 * h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        }
+
+        return page;
+    }
+
+    public const int PerPage = 8;
 
     /// <summary>The bonus levels in the order the game plays them: every bonus file's levels by "order".</summary>
     private static List<BonusLevelRecord> BonusSequence(string content)

@@ -8,10 +8,10 @@ using Lianxian.Tests.Bonus;
 namespace Lianxian.Tests.Content;
 
 /// <summary>
-/// The shipped levels played through the real scene: every normal level is won by joining (tap,
-/// then tap the partner) the
-/// pictures of its authored groups, found by what each item shows, and a wrong group loses; every
-/// drawing's tutorial finger touches a hidden part, and a tap at its tip reveals that part.
+/// The shipped levels played through the real scene: every normal level is won by joining (a tap,
+/// then a tap on the partner) the pictures of its authored groups, found by what each item shows,
+/// and a wrong group loses; every drawing's tutorial finger touches a hidden part, and a tap at its
+/// tip reveals that part.
 /// </summary>
 public sealed class AuthoredLevelsPlayTests
 {
