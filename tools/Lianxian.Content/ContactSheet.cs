@@ -7,7 +7,7 @@ using StbImageSharp;
 namespace Lianxian.Content;
 
 /// <summary>
-/// <c>--contact-sheet CONTENT OUT [DESKTOP_DLL]</c> (or <c>--contact-sheet --pages OUT</c> to lay out
+/// <c>--contact-sheet CONTENT OUT [DESKTOP_DLL] [--only N011,B12]</c> (or <c>--contact-sheet --pages OUT</c> to lay out
 /// shots already taken): one small screenshot of every level, to look at
 /// level by level: normal level i as <c>OUT/N001.png</c> ..., bonus level at place k of the bonus
 /// sequence as <c>OUT/B01_riddle.png</c> .... Each shot is a run of the real desktop binary (built
@@ -35,6 +35,15 @@ public static class ContactSheet
             return 2;
         }
 
+        // "--only N011,B12" shoots just those levels again.
+        var only = new HashSet<string>(StringComparer.Ordinal);
+        var onlyAt = Array.IndexOf(args, "--only");
+        if (onlyAt >= 0 && onlyAt + 1 < args.Length)
+        {
+            only.UnionWith(args[onlyAt + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            args = args.Take(onlyAt).Concat(args.Skip(onlyAt + 2)).ToArray();
+        }
+
         var content = Path.GetFullPath(args[0]);
         var output = Path.GetFullPath(args[1]);
         var desktop = args.Length > 2 ? Path.GetFullPath(args[2])
@@ -52,7 +61,11 @@ public static class ContactSheet
         for (var i = 0; i < normal; i++)
         {
             // A bonus counter that keeps counter sum c off the bonus places (c mod 5 = 4).
-            failed += Shoot(desktop, output, $"N{i + 1:000}", i, i % 5 == 4 ? 1 : 0) ? 0 : 1;
+            var name = $"N{i + 1:000}";
+            if (only.Count == 0 || only.Contains(name))
+            {
+                failed += Shoot(desktop, output, name, i, i % 5 == 4 ? 1 : 0) ? 0 : 1;
+            }
         }
 
         for (var k = 0; k < bonus.Count; k++)
@@ -60,11 +73,15 @@ public static class ContactSheet
             // Normal counter n with n + k = 4 (mod 5) and not 9 (mod 10), where the video offer stands.
             var n = (((4 - k) % 5) + 5) % 5;
             n += (n + k) % 10 == 9 ? 5 : 0;
-            failed += Shoot(desktop, output, $"B{k + 1:00}_{bonus[k].Kind}", n, k) ? 0 : 1;
+            var name = $"B{k + 1:00}_{bonus[k].Kind}";
+            if (only.Count == 0 || only.Contains(name) || only.Contains(name[..3]))
+            {
+                failed += Shoot(desktop, output, name, n, k) ? 0 : 1;
+            }
         }
 
         var pages = Pages(output);
-        Console.WriteLine($"contact sheet: {normal + bonus.Count - failed} shots and {pages} pages in {output}, {failed} failed");
+        Console.WriteLine($"contact sheet: {pages} pages in {output}, {failed} shots failed");
         return failed == 0 ? 0 : 1;
     }
 
