@@ -9,8 +9,9 @@ namespace Lianxian.Desktop;
 /// The game's window. Each update feeds the window input into the scene and runs one frame of
 /// 1/60 s; each draw turns the scene into a <see cref="DrawList"/> and draws it into the 9:16
 /// game view, centred in the window at its real pixel size (so text stays sharp) with bars
-/// around it. F11 switches fullscreen. The run ends when the scene asks to quit or after the
-/// frames of <c>--frames</c>; then the screenshot and scene dump are written.
+/// around it. F11 and Alt+Enter switch fullscreen. The run ends when the scene asks to quit or after the
+/// frames of <c>--frames</c>; then the screenshot and scene dump are written. F12 and the events of
+/// <c>--snap-on-release</c> and <c>--snap-when</c> write numbered ones while the game runs.
 /// </summary>
 internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 {
@@ -28,6 +29,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly DrawListBuilder builder = new();
     private readonly DrawList drawList = new();
     private readonly bool watching;
+    private readonly SnapshotTriggers triggers;
+    private readonly List<SnapshotDue> due = new();
+    private readonly PointerLog pointerLog = new();
     // Taken over from the loading thread in LoadContent, before the first frame.
     private Scene scene = null!;
     private FrameRenderer? renderer;
@@ -39,6 +43,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private bool applyingSize;
     private bool firstFrameMarked;
     private Point windowedSize;
+    private readonly Point displaySize;
     private MouseState lastMouse;
     private KeyboardState lastKeys;
 
@@ -46,13 +51,22 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// constructor (SDL is up by then; started earlier it slows SDL's start) while the window opens,
     /// and taken over before the first frame.</param>
     /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
-    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log)
+    /// <param name="fullscreen">Start fullscreen, as the player last left the game.</param>
+    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log, bool fullscreen = false)
     {
         this.options = options;
         this.log = log;
+        triggers = new SnapshotTriggers(options);
 
-        var displayHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
-        var size = requestedSize ?? WindowLayout.DefaultSize(displayHeight);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        displaySize = new Point(display.Width, display.Height);
+        var displayHeight = display.Height;
+        var size = requestedSize is { } asked ? WindowLayout.ClampSize(asked, display.Width, display.Height) : WindowLayout.DefaultSize(displayHeight);
+        if (requestedSize is { } r && size != r)
+        {
+            log.Warn($"window size {r.X} x {r.Y} is outside {WindowLayout.MinWidth} x {WindowLayout.MinHeight} .. the display ({display.Width} x {display.Height}); {size.X} x {size.Y} is used");
+        }
+
         if (requestedSize is not null && fitToDisplay && size.Y > displayHeight * WindowLayout.DisplayShare)
         {
             size = WindowLayout.DefaultSize(displayHeight);
@@ -67,6 +81,15 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
+        if (fullscreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.IsFullScreen = true;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+
+        StartFullscreen = fullscreen;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -83,8 +106,14 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// <summary>The window size the run started with.</summary>
     public Point StartSize { get; }
 
-    /// <summary>The last windowed size: what to remember for the next run.</summary>
-    public Point WindowedSize => windowedSize;
+    /// <summary>Whether the run started fullscreen.</summary>
+    public bool StartFullscreen { get; }
+
+    /// <summary>Whether the game is fullscreen now: remembered for the next run with the size.</summary>
+    public bool Fullscreen => graphics.IsFullScreen;
+
+    /// <summary>The last windowed size, in the sane range: what to remember for the next run.</summary>
+    public Point WindowedSize => WindowLayout.ClampSize(windowedSize, displaySize.X, displaySize.Y);
 
     protected override void Initialize()
     {
@@ -97,6 +126,10 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var loaded = loading.GetAwaiter().GetResult();
         scene = loaded.Scene;
         renderer = new FrameRenderer(GraphicsDevice, loaded.Text);
+
+        // Sound holds while another window has the focus.
+        Activated += (_, _) => scene.Audio.Unfocused = false;
+        Deactivated += (_, _) => scene.Audio.Unfocused = true;
         log.Info($"window {StartSize.X} x {StartSize.Y}, game view {GameView().Width} x {GameView().Height}");
     }
 
@@ -124,7 +157,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var pressed = input.PressedThisFrame;
         for (var i = 0; i < pressed.Count; i++)
         {
-            if (pressed[i] == Key.F11)
+            // The event watch reports Alt+Enter as F11; without it, the keyboard state shows Alt.
+            if (pressed[i] == Key.F11 || (!watching && pressed[i] == Key.Enter && AltHeld()))
             {
                 ToggleFullscreen();
             }
@@ -134,8 +168,27 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             }
         }
 
+        // Taken before the frame: the frame clears its one-frame flags at its end.
+        var pointer = scene.Input;
+        var (down, held, released) = (pointer.PrimaryDown, pointer.PrimaryHeld, pointer.PrimaryUp);
         scene.RunFrame(1f / 60f);
         framesRun++;
+        if (options.LogPointer && pointerLog.Line(down, held, released, new System.Numerics.Vector2(view.X, view.Y) + pointer.PointerPosition, scene.Time.FrameCount) is { } line)
+        {
+            log.Info(line);
+        }
+
+        if (triggers.Any)
+        {
+            // Written here, not in Draw: a busy machine runs several updates before one draw.
+            due.Clear();
+            triggers.Collect(scene, released, due);
+            foreach (var d in due)
+            {
+                WriteSnapshot(Numbered(options.DumpScenePath, d.Series, d.Number), Numbered(options.ScreenshotPath, d.Series, d.Number), d.Trigger);
+            }
+        }
+
         if (scene.QuitRequested || framesRun >= options.Frames)
         {
             finishing = true;
@@ -156,12 +209,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             // F12: the screenshot and the scene dump of this moment, numbered, for tests and bug reports.
             snapshotWanted = false;
             snapshots++;
-            WriteSnapshot(Numbered(options.DumpScenePath, snapshots), Numbered(options.ScreenshotPath, snapshots));
+            WriteSnapshot(Numbered(options.DumpScenePath, null, snapshots), Numbered(options.ScreenshotPath, null, snapshots), "F12");
         }
 
         while (scene.TryTakeScreenshotRequest(out var requested))
         {
-            WriteSnapshot(null, requested);
+            WriteSnapshot(null, requested, null);
         }
 
         if (finishing)
@@ -200,9 +253,15 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>"shot.png" as "shot-3.png"; null stays null.</summary>
-    private static string? Numbered(string? path, int n) =>
-        path is null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{n}{Path.GetExtension(path)}");
+    private static bool AltHeld()
+    {
+        var keys = Keyboard.GetState();
+        return keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+    }
+
+    /// <summary>"shot.png" as "shot-3.png", or in a series "shot-release-3.png"; null stays null.</summary>
+    private static string? Numbered(string? path, string? series, int n) =>
+        path is null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{(series is null ? "" : series + "-")}{n}{Path.GetExtension(path)}");
 
     private Rectangle GameView()
     {
@@ -226,10 +285,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         }
 
         outputsWritten = true;
-        WriteSnapshot(options.DumpScenePath, options.ScreenshotPath);
+        WriteSnapshot(options.DumpScenePath, options.ScreenshotPath, "end");
     }
 
-    private void WriteSnapshot(string? dumpScenePath, string? screenshotPath)
+    /// <param name="trigger">Why, as the dump records it ("F12", "release"); null for a screenshot alone.</param>
+    private void WriteSnapshot(string? dumpScenePath, string? screenshotPath, string? trigger)
     {
         var pp = GraphicsDevice.PresentationParameters;
         var view = GameView();
@@ -237,7 +297,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         {
             try
             {
-                SceneDump.WriteFile(dumpPath, scene, new RectF(view.X, view.Y, view.Width, view.Height), pp.BackBufferWidth, pp.BackBufferHeight);
+                SceneDump.WriteFile(dumpPath, scene, new RectF(view.X, view.Y, view.Width, view.Height), pp.BackBufferWidth, pp.BackBufferHeight, trigger);
                 log.Info($"scene dump written to {dumpPath}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

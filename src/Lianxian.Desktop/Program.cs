@@ -42,11 +42,19 @@ public static class Program
             return 1;
         }
 
+        // Broken content ends the run here with one line that names it, before any window opens.
+        if (Lianxian.Data.StartupContent.Problem(AssetCatalogue.Open(content, Log.Quiet()), Path.Combine(content, ContentLocator.FontFile)) is { } broken)
+        {
+            log.Error($"Lianxian cannot start: its content is broken: {broken}");
+            return 1;
+        }
+
         var settingsPath = Path.Combine(DataFolders.DefaultConfigFolder(), WindowSettings.FileName);
         var remembered = WindowSettings.Load(settingsPath, log);
 
         Point? requested = null;
         var fit = false;
+        var fullscreen = false;
         if (options.Width is not null || options.Height is not null)
         {
             var w = options.Width ?? (int)MathF.Round(options.Height!.Value * 9f / 16f);
@@ -57,20 +65,22 @@ public static class Program
         {
             requested = new Point(remembered.Width, remembered.Height);
             fit = true;
+            fullscreen = remembered.Fullscreen;
         }
 
         Task<LoadedGame>? loading = null;
         try
         {
             // The window takes longest to open; the store, the scene and the font are made meanwhile.
-            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log);
+            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options), dataFolder, content, log), options, requested, fit, log, fullscreen);
             loading = game.Loading;
             game.Run();
 
             // Only a size the player chose is remembered; a size from the options is for this run.
-            if (game.WindowedSize != game.StartSize)
+            if (game.WindowedSize != game.StartSize || game.Fullscreen != game.StartFullscreen)
             {
-                new WindowSettings(game.WindowedSize.X, game.WindowedSize.Y).Save(settingsPath, log);
+                var size = game.WindowedSize != game.StartSize || remembered is null ? game.WindowedSize : new Point(remembered.Width, remembered.Height);
+                new WindowSettings(size.X, size.Y, game.Fullscreen).Save(settingsPath, log);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

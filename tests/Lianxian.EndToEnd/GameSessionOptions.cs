@@ -7,6 +7,9 @@ public sealed record GameSessionOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Start without a size on the command line: the window takes the size the last run left.</summary>
+    public bool RememberedSize { get; init; }
+
     /// <summary>The advertisement mode ("simulated"); null for the game's default, where no advertisement shows.</summary>
     public string? Ads { get; init; }
 
@@ -18,10 +21,16 @@ public sealed record GameSessionOptions
     /// <summary>The run folder of an earlier session to start in again (same progress and settings); null for a fresh install.</summary>
     public string? Folder { get; init; }
 
+    /// <summary>Whether the game snapshots the frame that takes each release (<see cref="GameSession.AfterRelease"/>).</summary>
+    public bool SnapOnRelease { get; init; }
+
+    /// <summary>Objects whose appearance the game snapshots in the frame it happens (<see cref="GameSession.WhenShown"/>).</summary>
+    public IReadOnlyList<string> SnapWhen { get; init; } = [];
+
     /// <summary>The command line these options give, without the data folder and the snapshot paths.</summary>
     public IReadOnlyList<string> Arguments()
     {
-        var args = new List<string> { "--width", Number(Width), "--height", Number(Height) };
+        var args = RememberedSize ? new List<string>() : new List<string> { "--width", Number(Width), "--height", Number(Height) };
         if (Ads is not null)
         {
             args.AddRange(["--ads", Ads]);
@@ -35,6 +44,16 @@ public sealed record GameSessionOptions
         if (Channel is not null)
         {
             args.AddRange(["--channel", Channel]);
+        }
+
+        if (SnapOnRelease)
+        {
+            args.Add("--snap-on-release");
+        }
+
+        foreach (var name in SnapWhen)
+        {
+            args.AddRange(["--snap-when", name]);
         }
 
         return args;

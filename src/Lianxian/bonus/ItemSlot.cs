@@ -57,6 +57,7 @@ public sealed class ItemSlot : Component, IDropHandler
                 if (bonusScript2 is not null && bonusScript2.CheckName(itemName))
                 {
                     AcceptAnswer(dragged);
+                    Scene.Audio.PlayEffect(GameSounds.DropRight);
                     bonusScript2.UpdateItemSlot();
                 }
                 else
@@ -75,6 +76,7 @@ public sealed class ItemSlot : Component, IDropHandler
                         image.Colour = Colour.White;
                     }
 
+                    Scene.Audio.PlayEffect(GameSounds.DropRight);
                     shadowScript.Found(a);
                 }
                 else
@@ -95,6 +97,7 @@ public sealed class ItemSlot : Component, IDropHandler
                         halfScript.LoadSprite(image, halfScript.strFullEmojis[halfScript.perm[b - 1]]);
                     }
 
+                    Scene.Audio.PlayEffect(GameSounds.DropRight);
                     halfScript.Found(a);
                 }
                 else
@@ -114,10 +117,13 @@ public sealed class ItemSlot : Component, IDropHandler
         }
     }
 
+    /// <summary>The name of the red cross a refused picture leaves on the board for half a second.</summary>
+    public const string FailedMarkName = "FailedMark";
+
     /// <summary>The red cross at canvas point <paramref name="p"/>: it grows for 0.4 s, then fades out in 0.1 s and is gone.</summary>
     public void FailedAni(Vector3 p)
     {
-        var mark = Scene.CreateUi("FailedMark", Owner.Parent ?? Owner);
+        var mark = Scene.CreateUi(FailedMarkName, Owner.Parent ?? Owner);
         mark.Rect!.SizeDelta = FailedSize;
         var image = mark.AddComponent<Image>();
         image.Colour = FailedColour;
@@ -174,6 +180,7 @@ public sealed class ItemSlot : Component, IDropHandler
         roleScript?.Found(DigitAtEnd(holderName));
         IsStop = true;
         var same = image?.Sprite is not null && dragged.GetComponent<Image>()?.Sprite == image.Sprite;
+        Scene.Audio.PlayEffect(same ? GameSounds.DropRight : GameSounds.DropWrong);
         if (same)
         {
             roleScript?.Win();
@@ -212,11 +219,13 @@ public sealed class ItemSlot : Component, IDropHandler
             behaviour.stoped = true;
         }
 
+        Scene.Audio.PlayEffect(GameSounds.DropRight);
         bonusScript?.UpdateItemSlot();
     }
 
     private void Reject(SceneObject dragged, PointerEventData eventData)
     {
+        Scene.Audio.PlayEffect(GameSounds.DropWrong);
         // The cross goes where the player let go: where the dragged copy is now.
         var p = dragged.GetComponent<DragDrop>()?.clone is { IsDestroyed: false } copy
             ? copy.WorldPosition

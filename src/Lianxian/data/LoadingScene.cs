@@ -9,7 +9,7 @@ namespace Lianxian.Data;
 /// offers retry or quit when the download fails. It survives the scene change and hides itself once
 /// the game scene is active.
 /// </summary>
-public sealed class LoadingScene : Component
+public sealed class LoadingScene : Component, IAuthoredReferences
 {
     public const string ProgressText = "正在加载中（{0}%）";
     public const string FailedText = "资源下载失败，请检查网络";
@@ -89,5 +89,13 @@ public sealed class LoadingScene : Component
         {
             _sliderLoading.FillAmount = p;
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(_sliderLoading);
+        check.Require(_txtLoading);
+        check.Require(rectTransform);
+        check.Require(tipPanel);
     }
 }

@@ -29,4 +29,19 @@ public sealed partial class MainManager
 
     /// <summary>The container of every bonus board, hidden while a normal level plays.</summary>
     public SceneObject? allBonusLevelPanels;
+
+    partial void DeclareBonusReferences(ReferenceCheck check)
+    {
+        check.Require(bonusField1);
+        check.Require(bonusField2);
+        check.Require(ItemSlot2);
+        check.Require(bonusPlaces);
+        check.Require(dragDrop1);
+        check.Require(dragDrop2);
+        check.Require(dragDrop3);
+        check.Require(shadow1);
+        check.Require(shadow2);
+        check.Require(shadow3);
+        check.Require(allBonusLevelPanels);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Lianxian.Platform;
 using Lianxian.Puzzle;
 using Lianxian.Ui;
@@ -7,26 +6,15 @@ using Lianxian.Ui;
 namespace Lianxian.Game;
 
 /// <summary>
-/// What follows a level's verdict: saving progress on a win, the win and fail screens, the claims
-/// that pay one or three stars, restarting, the rewarded hint, advancing, and the interstitial
-/// rule by channel.
+/// What follows a level's verdict: saving progress on a win, the stars a claim pays, restarting,
+/// the rewarded hint, advancing, and the interstitial rule by channel. The screens themselves are
+/// <see cref="ResultScreens"/>; this part decides when they show and what follows.
 /// </summary>
 public sealed partial class MainManager
 {
-    // ----- result screens -----
-    public SceneObject? fier;
-    public SceneObject? darkPanel;
-    public SceneObject? greenWin;
-    public SceneObject? redFail;
-    public SceneObject? txtFinish;
-    public SceneObject? objTips;
-    public SceneObject? objFinish;
-    public SceneObject? status;
-    public SceneObject? nextButton;
-    public SceneObject? restartButton;
-    public SceneObject? adNextButton;
-    public SceneObject? noThanksAd;
-    public SceneObject? winTV;
+    /// <summary>The result screens this flow drives.</summary>
+    public ResultScreens? resultScreens;
+
     public SceneObject? rewardPanel;
     public SceneObject? settingObj;
 
@@ -35,14 +23,16 @@ public sealed partial class MainManager
 
     private bool IsOppo => Services.Channel == "oppo";
 
+    private ResultScreens Results => resultScreens!;
+
     /// <summary>A level is won: progress is saved at once, the win screen follows <paramref name="tdelay"/> seconds later.</summary>
     public void Win(float tdelay)
     {
-        startPanel?.SetActive(false);
-        Scene.Store.SetInt("SAVELEVEL", levelNumer);
-        Scene.Store.SetInt("SAVEBONUSLEVEL", bonusLevelNumer);
-        PlayFier(0);
-        PlayFier(1);
+        startPanel!.SetActive(false);
+        Scene.Audio.PlayEffect(GameSounds.Right);
+        Scene.Store.SetMany(new StoreBatch().SetInt(SaveLevelKey, levelNumer).SetInt(SaveBonusLevelKey, bonusLevelNumer));
+        Results.PlayFier(0);
+        Results.PlayFier(1);
         Scene.Scheduler.Delay(Owner, tdelay, WinEffects);
 
         // Warm the next level's pictures while the win screen shows.
@@ -62,20 +52,9 @@ public sealed partial class MainManager
     {
         HideMiniVideo();
         Services.StatFinishLevel(LevelStatName());
-        status?.SetActive(true);
-        status?.GetComponent<Status>()?.AddStatus(false);
-        darkPanel?.SetActive(true);
-        winTV?.GetComponent<WinTV>()?.Show();
-        SetText(txtFinish, "通关成功");
-        objTips?.SetActive(false);
+        Results.ShowWin(nextButtonIn);
+        objTips!.SetActive(false);
         Services.OpenNativeAdDefaultBox("load_msg");
-        if (greenWin is not null)
-        {
-            greenWin.SetActive(true);
-            Scene.Tweens.Scale(greenWin, new Vector3(0.4f, 0.4f, 0.4f), 0.4f).OnComplete(() =>
-                Scene.Scheduler.Delay(Owner, status?.GetComponent<Status>()?.morethan100 == true ? 0.9f : 0.3f, nextButtonIn));
-        }
-
         if (IsOppo)
         {
             Services.OpenAd("level_win", null);
@@ -85,21 +64,15 @@ public sealed partial class MainManager
     /// <summary>A Douyin host shows its share panel here; on the desktop it is the win screen.</summary>
     public void ShowSharePanel() => WinEffects();
 
-    public void nextButtonIn() => BringInNextButton(0.6f, 0.5f);
+    public void nextButtonIn() => Results.BringInNextButton(0.6f, ResultScreens.NextButtonScale);
 
-    public void nextButtonNoAd() => BringInNextButton(1.1f, 1f);
+    public void nextButtonNoAd() => Results.BringInNextButton(1.1f, 1f);
 
     /// <summary>Sets the caption of the next button (its first text).</summary>
-    public void NextButtonTips(string str)
-    {
-        if (nextButton is not null && FirstText(nextButton) is { } caption)
-        {
-            caption.Content = str;
-        }
-    }
+    public void NextButtonTips(string str) => Results.SetNextCaption(str);
 
     /// <summary>The next button: the win screen decides the claim.</summary>
-    public void TVNextLevel() => winTV?.GetComponent<WinTV>()?.TVNextLevel();
+    public void TVNextLevel() => Results.winTV!.TVNextLevel();
 
     /// <summary>The triple claim: three stars after a completed video, one otherwise.</summary>
     public void WatchAdNextLevel(bool isPlanA)
@@ -111,7 +84,7 @@ public sealed partial class MainManager
             if (ok)
             {
                 stars?.AddStarsNoShow(3);
-                if (rewardPanel?.GetComponent<GetRewardPanel>() is { } panel)
+                if (rewardPanel!.GetComponent<GetRewardPanel>() is { } panel)
                 {
                     panel.ShowReward(3);
                 }
@@ -148,37 +121,26 @@ public sealed partial class MainManager
     {
         HideMiniVideo();
         Services.CloseAd("load_msg");
-        hintButton?.SetActive(false);
+        hintButton!.SetActive(false);
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelWin{0}", levelNumer + bonusLevelNumer - 1));
         Services.ProgressionEvent("Complete", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
         DoTapticLight();
-        status?.SetActive(false);
-        if (greenWin is not null)
-        {
-            greenWin.SetActive(false);
-            greenWin.LocalScale = new Vector3(0.4f, 0.4f, 1f);
-        }
-
+        Results.ClearWin();
         curLevelObj?.SetActive(false);
 
         // The fingers guide the level just played; none follows the player into the next one.
-        finger?.SetActive(false);
-        canvasFinger?.SetActive(false);
-        nextButton?.SetActive(false);
-        adNextButton?.SetActive(false);
-        noThanksAd?.SetActive(false);
-        darkPanel?.SetActive(false);
-        objFinish?.SetActive(false);
-        winTV?.GetComponent<WinTV>()?.Hide();
+        finger!.SetActive(false);
+        canvasFinger!.SetActive(false);
 
-        startPanel?.SetActive(true);
+        startPanel!.SetActive(true);
         Advance();
     }
 
     /// <summary>A level is lost: the fail screen follows 1 s later. Nothing is saved.</summary>
     public void Fail()
     {
-        startPanel?.SetActive(false);
+        startPanel!.SetActive(false);
+        Scene.Audio.PlayEffect(GameSounds.Wrong);
         Services.ProgressionEvent("Fail", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelFail{0}", levelNumer));
         Scene.Scheduler.Delay(Owner, 1f, FailEffect);
@@ -189,22 +151,9 @@ public sealed partial class MainManager
     {
         HideMiniVideo();
         Services.StatFailLevel(LevelStatName());
-        darkPanel?.SetActive(true);
-        SetText(txtFinish, "通关失败");
-        objTips?.SetActive(false);
-        status?.SetActive(true);
-        status?.GetComponent<Status>()?.ShowStatus();
-        if (redFail is not null)
-        {
-            redFail.SetActive(true);
-            Scene.Tweens.Scale(redFail, new Vector3(0.4f, 0.4f, 1f), 0.4f).OnComplete(() => restartButton?.SetActive(true));
-        }
-        else
-        {
-            restartButton?.SetActive(true);
-        }
-
-        Services.OpenYsAd(nativeRect, "load_msg");
+        objTips!.SetActive(false);
+        Results.ShowFail();
+        Services.OpenYsAd(Results.nativeRect, "load_msg");
         if (IsOppo)
         {
             Services.OpenAd("level_fail", null);
@@ -214,17 +163,9 @@ public sealed partial class MainManager
     /// <summary>The restart button: the same level again.</summary>
     public void Restart()
     {
-        status?.SetActive(false);
-        if (redFail is not null)
-        {
-            redFail.SetActive(false);
-            redFail.LocalScale = new Vector3(0.4f, 0.4f, 1f);
-        }
-
-        restartButton?.SetActive(false);
-        objFinish?.SetActive(false);
+        Results.ClearFail();
         ShowTipFor(curLevelObj);
-        startPanel?.SetActive(true);
+        startPanel!.SetActive(true);
         DoTapticLight();
         if (curLevelObj?.GetComponent<LevelManager>() is { } level)
         {
@@ -235,7 +176,7 @@ public sealed partial class MainManager
             curLevelObj?.GetComponent<Bonus.BaseBonusLevel>()?.Restart();
         }
 
-        darkPanel?.SetActive(false);
+        Results.HideBackdrop();
         Services.CloseAd("load_msg");
         HideMiniVideo();
         DelayShowMiniVideo();
@@ -273,21 +214,20 @@ public sealed partial class MainManager
                 return;
             }
 
-            status?.GetComponent<Status>()?.AddStatus(true);
+            Results.Status?.AddStatus(true);
             AfterAdIQ();
-            noThanksAd?.SetActive(false);
+            Results.HideNoThanksAd();
         });
     }
 
     public void AfterAdIQ()
     {
-        adNextButton?.SetActive(false);
-        noThanksAd?.SetActive(false);
-        Services.OpenYsAd(nativeRect, "load_msg");
+        Results.HideTitleBonusOffer();
+        Services.OpenYsAd(Results.nativeRect, "load_msg");
         Scene.Scheduler.Delay(Owner, 1.5f, nextButtonNoAd);
     }
 
-    public void NoThanksAd() => noThanksAd?.SetActive(true);
+    public void NoThanksAd() => Results.ShowNoThanksAd();
 
     /// <summary>Opens an interstitial by the channel rule (the mode flows use it).</summary>
     public void ShowInterstitial(string adType)
@@ -301,7 +241,7 @@ public sealed partial class MainManager
     }
 
     /// <summary>The title-up celebration.</summary>
-    public void PlayFierStatus() => PlayFier(2);
+    public void PlayFierStatus() => Results.PlayFier(2);
 
     public void DoTapticLight() => Services.LightImpact();
 
@@ -310,27 +250,5 @@ public sealed partial class MainManager
     {
     }
 
-    private void InitWinScreen() => winTV?.GetComponent<WinTV>()?.Init();
-
     private string LevelStatName() => "L_" + (bonusLevelNumer + levelNumer).ToString(CultureInfo.InvariantCulture);
-
-    private void PlayFier(int child)
-    {
-        if (fier is not null && child < fier.ChildCount)
-        {
-            fier.GetChild(child).GetComponent<ParticleBurst>()?.Play();
-        }
-    }
-
-    private void BringInNextButton(float big, float settle)
-    {
-        if (nextButton is null)
-        {
-            return;
-        }
-
-        nextButton.SetActive(true);
-        Scene.Tweens.Scale(nextButton, new Vector3(big, big, big), 0.2f)
-            .OnComplete(() => Scene.Tweens.Scale(nextButton, new Vector3(settle, settle, settle), 0.1f));
-    }
 }

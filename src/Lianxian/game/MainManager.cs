@@ -12,11 +12,20 @@ namespace Lianxian.Game;
 /// the bonus level, and hears every level's outcome. Its scene references are set by the scene
 /// builder; it only shows and hides them.
 /// </summary>
-public sealed partial class MainManager : Component
+public sealed partial class MainManager : Component, IAuthoredReferences
 {
     public const string LoadingText = "资源下载中...";
     public const string BonusLoadingText = "资源下载中..";
     public const string LoadFailedText = "资源下载失败，正在尝试重新下载";
+
+    /// <summary>The two counters as they stood at the last win; always written together.</summary>
+    public const string SaveLevelKey = "SAVELEVEL";
+    public const string SaveBonusLevelKey = "SAVEBONUSLEVEL";
+
+    /// <summary>The hint button's caption and where it sits on the button (the builder lays it out the same way).</summary>
+    public const string HintCaption = "视频\n提示";
+    public static readonly Vector2 HintCaptionPosition = new(16.6f, -3.5f);
+    public static readonly Vector2 HintCaptionSize = new(83.948f, 74.609f);
 
     // ----- level sequence -----
     public int levelNumer;
@@ -27,7 +36,9 @@ public sealed partial class MainManager : Component
 
     public SceneObject? levels;
     public SceneObject? bonusLevels;
-    public SceneObject? curLevelObj;
+
+    /// <summary>The level object being played.</summary>
+    public SceneObject? curLevelObj { get; private set; }
 
     // ----- overlays and controls -----
     public SceneObject? startPanel;
@@ -35,9 +46,10 @@ public sealed partial class MainManager : Component
     public SceneObject? objLoading;
     public SceneObject? hintButton;
     public SceneObject? btnSkipLevel;
-    public SceneObject? bonusLevelPanel;
     public SceneObject? miniVideo;
-    public SceneObject? nativeRect;
+
+    /// <summary>The play tip under a line-matching level; hidden on the result screens and under bonus levels.</summary>
+    public SceneObject? objTips;
 
     // ----- shared scene references read by the levels -----
     public SceneObject? fields;
@@ -46,8 +58,6 @@ public sealed partial class MainManager : Component
     public SceneObject? canvas;
     public LineMaterial? LineMaterial;
     public LineMaterial? TutorLineMaterial;
-
-    private TimerHandle noThanksTimer;
 
     /// <summary>The random source of the levels' shuffles; seeded by the "seed" option for repeatable runs.</summary>
     public Random Random { get; private set; } = new();
@@ -62,28 +72,23 @@ public sealed partial class MainManager : Component
     private GameServices Services => GameServices.Of(Scene);
 
     /// <summary>True when the start overlay is hidden: the player has started the level.</summary>
-    public bool IsStart() => startPanel is null || !startPanel.ActiveSelf;
+    public bool IsStart() => !startPanel!.ActiveSelf;
 
     /// <summary>The start control: hides the start overlay and the mini video and reports the level start.</summary>
     public void StartGame()
     {
-        startPanel?.SetActive(false);
+        startPanel!.SetActive(false);
         HideMiniVideo();
         Services.StatStartLevel("L_" + (bonusLevelNumer + levelNumer).ToString(CultureInfo.InvariantCulture));
     }
 
     public void ShowLoadingPanel(string text)
     {
-        if (objLoading is null)
-        {
-            return;
-        }
-
-        SetText(objLoading.FindChild("text"), text);
+        SetText(objLoading!.FindChild("text"), text);
         objLoading.SetActive(true);
     }
 
-    public void HideLoadingPanel() => objLoading?.SetActive(false);
+    public void HideLoadingPanel() => objLoading!.SetActive(false);
 
     /// <summary>Starts the next normal level.</summary>
     public void GetSimpleLevel() => StartNext(levels, bonus: false);
@@ -98,8 +103,8 @@ public sealed partial class MainManager : Component
         }
 
         StartNext(bonusLevels, bonus: true);
-        nextButton?.SetActive(false);
-        darkPanel?.SetActive(false);
+        Results.nextButton!.SetActive(false);
+        Results.HideBackdrop();
     }
 
     /// <summary>The take control of the bonus offer: a rewarded video for the bonus level.</summary>
@@ -115,7 +120,7 @@ public sealed partial class MainManager : Component
         {
             if (ok)
             {
-                bonusLevelPanel?.SetActive(false);
+                Results.HideBonusOffer();
                 GetBonusLevel();
             }
             else
@@ -135,22 +140,13 @@ public sealed partial class MainManager : Component
     /// <summary>Declines the bonus level: the slot is played as a normal level.</summary>
     public void NoThanksBonusLevel()
     {
-        bonusLevelPanel?.SetActive(false);
+        Results.HideBonusOffer();
         GetSimpleLevel();
     }
 
-    public void NoThanksActivate() => bonusLevelPanel?.FindChild("NoThanks")?.SetActive(true);
+    public void NoThanksActivate() => Results.NoThanksActivate();
 
-    public void NoThanksAfterInter()
-    {
-        var noThanks = bonusLevelPanel?.FindChild("NoThanks");
-        if (bonusLevelPanel is { ActiveSelf: true } && noThanks is { ActiveSelf: true })
-        {
-            noThanks.SetActive(false);
-            Scene.Scheduler.Cancel(noThanksTimer);
-            noThanksTimer = Scene.Scheduler.Delay(Owner, 2f, NoThanksActivate);
-        }
-    }
+    public void NoThanksAfterInter() => Results.NoThanksAfterInter();
 
     public void ShowMiniVideo() => Services.OpenYsAdWhenReady(miniVideo, "mini_video");
 
@@ -160,7 +156,7 @@ public sealed partial class MainManager : Component
 
     public void ExitShowMiniVideo()
     {
-        if (startPanel is { ActiveSelf: true } && !(settingObj?.ActiveSelf ?? false))
+        if (startPanel!.ActiveSelf && !settingObj!.ActiveSelf)
         {
             ShowMiniVideo();
         }
@@ -173,12 +169,9 @@ public sealed partial class MainManager : Component
     public void Advance()
     {
         var c = bonusLevelNumer + levelNumer;
-        if (c % 10 == 9 && Services.IsAdReady("gift_mfzs") && ChildCount(bonusLevels) > 0 && bonusLevelPanel is not null)
+        if (c % 10 == 9 && Services.IsAdReady("gift_mfzs") && ChildCount(bonusLevels) > 0)
         {
-            bonusLevelPanel.SetActive(true);
-            bonusLevelPanel.FindChild("NoThanks")?.SetActive(false);
-            Scene.Scheduler.Cancel(noThanksTimer);
-            noThanksTimer = Scene.Scheduler.Delay(Owner, 2f, NoThanksActivate);
+            Results.ShowBonusOffer();
             return;
         }
 
@@ -201,8 +194,34 @@ public sealed partial class MainManager : Component
             Random = new Random(s);
         }
 
-        InitWinScreen();
+        Results.winTV!.Init();
     }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(levels);
+        check.Require(bonusLevels);
+        check.Require(startPanel);
+        check.Require(levelLabel);
+        check.Require(objLoading);
+        check.Require(hintButton);
+        check.MayBeUnset(btnSkipLevel, "skipping a level is not settled, so no control offers it");
+        check.Require(miniVideo);
+        check.Require(fields);
+        check.Require(finger);
+        check.Require(canvasFinger);
+        check.Require(canvas);
+        check.Require(LineMaterial);
+        check.Require(TutorLineMaterial);
+        check.Require(objTips);
+        check.Require(resultScreens);
+        check.Require(rewardPanel);
+        check.Require(settingObj);
+        DeclareBonusReferences(check);
+    }
+
+    /// <summary>The bonus boards' references (<c>MainManager.Bonus.cs</c>).</summary>
+    partial void DeclareBonusReferences(ReferenceCheck check);
 
     protected internal override void OnDestroy() => Scene.Instances.Forget(this);
 
@@ -211,11 +230,12 @@ public sealed partial class MainManager : Component
         btnSkipLevel?.GetComponent<Button>()?.OnClick.AddListener(SkipLevel);
         var store = Scene.Store;
         Services.HapticsOn = !store.HasKey("Vibro") || store.GetInt("Vibro") == 1;
+        GameSounds.StartFromStore(Scene);
 
-        levelNumer = store.HasKey("SAVELEVEL") ? store.GetInt("SAVELEVEL") : 0;
-        if (store.HasKey("SAVEBONUSLEVEL"))
+        levelNumer = store.GetInt(SaveLevelKey, 0, StoredNumbers.MaxCounter, Scene.Log);
+        if (store.TryGetInt(SaveBonusLevelKey, 0, StoredNumbers.MaxCounter, Scene.Log, out var savedBonus))
         {
-            bonusLevelNumer = store.GetInt("SAVEBONUSLEVEL");
+            bonusLevelNumer = savedBonus;
         }
         else
         {
@@ -247,15 +267,15 @@ public sealed partial class MainManager : Component
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelStart{0}", c));
         Services.ProgressionEvent("Start", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
 
-        if (hintButton?.FindChild("Text") is { Rect: { } captionRect } caption)
+        if (hintButton!.FindChild("Text") is { Rect: { } captionRect } caption)
         {
-            captionRect.AnchoredPosition = new Vector2(16.6f, -3.5f);
-            captionRect.SizeDelta = new Vector2(83.948f, 74.609f);
-            SetText(caption, "视频\n提示");
+            captionRect.AnchoredPosition = HintCaptionPosition;
+            captionRect.SizeDelta = HintCaptionSize;
+            SetText(caption, HintCaption);
         }
 
         Services.OpenAd("banner", null);
-        startPanel?.SetActive(true);
+        startPanel!.SetActive(true);
         ShowMiniVideo();
     }
 
@@ -309,31 +329,18 @@ public sealed partial class MainManager : Component
             return;
         }
 
-        startPanel?.SetActive(true);
+        startPanel!.SetActive(true);
         ShowTipFor(curLevelObj);
         curLevelObj?.SetActive(true);
         HideLoadingPanel();
     }
 
     /// <summary>The play tip speaks of joining lines: it shows under line-matching levels only.</summary>
-    private void ShowTipFor(SceneObject? level) => objTips?.SetActive(level?.GetComponent<LevelManager>() is not null);
+    private void ShowTipFor(SceneObject? level) => objTips!.SetActive(level?.GetComponent<LevelManager>() is not null);
 
-    private void OnLevelLoadFailed()
-    {
-        if (objLoading is not null)
-        {
-            SetText(objLoading.FindChild("text"), LoadFailedText);
-        }
-    }
+    private void OnLevelLoadFailed() => SetText(objLoading!.FindChild("text"), LoadFailedText);
 
-    private void SetLabel(int number)
-    {
-        var text = "第 " + number.ToString(CultureInfo.InvariantCulture) + "关";
-        if (levelLabel is not null)
-        {
-            SetText(levelLabel, text);
-        }
-    }
+    private void SetLabel(int number) => SetText(levelLabel, "第 " + number.ToString(CultureInfo.InvariantCulture) + "关");
 
     private static void SetText(SceneObject? o, string text)
     {

@@ -4,7 +4,8 @@ namespace Lianxian.Platform;
 /// Behaviour attached to a <see cref="SceneObject"/>. The engine calls the hooks in this order:
 /// <list type="number">
 /// <item><see cref="Awake"/> once, the first time the object is active in the hierarchy (at once
-/// when the component is added to an active object).</item>
+/// when the component is added to an active object). A component that declares its authored
+/// references (<see cref="IAuthoredReferences"/>) has them checked at the next start stage.</item>
 /// <item><see cref="OnEnable"/> each time the component becomes enabled and its object active in the
 /// hierarchy, right after <see cref="Awake"/> the first time.</item>
 /// <item><see cref="Start"/> once, at the next start stage of the frame loop (after the interface

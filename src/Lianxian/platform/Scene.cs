@@ -22,6 +22,7 @@ public sealed class Scene
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> pendingStart = new();
+    private readonly List<Component> pendingReferenceChecks = new();
     private readonly List<Component> updateList = new();
     private readonly ConcurrentQueue<Action> posted = new();
     private int liveObjects;
@@ -35,7 +36,12 @@ public sealed class Scene
         Physics = new Physics2D(this);
         Camera = new OrthographicCamera();
         Scenes = new SceneLoader(this);
+        Audio = new Audio(services.AudioOutput ?? new AudioRecorder());
+        References = new ReferenceCheck(services.Log);
     }
+
+    /// <summary>Checks each component's authored references after it is first activated.</summary>
+    internal ReferenceCheck References { get; }
 
     /// <summary>The single instances of this scene, by type.</summary>
     public SingleInstances Instances { get; } = new();
@@ -50,6 +56,9 @@ public sealed class Scene
     public IKeyValueStore Store => Services.Store;
 
     public Time Time { get; } = new();
+
+    /// <summary>Sound effects and music, with the player's switches and the pauses.</summary>
+    public Audio Audio { get; }
 
     public Scheduler Scheduler { get; }
 
@@ -302,8 +311,29 @@ public sealed class Scene
         Events.ForgetObject(o);
     }
 
+    /// <summary>Queues an activated component's authored references for the check at the next start stage.</summary>
+    internal void CheckReferencesSoon(Component c)
+    {
+        if (c is IAuthoredReferences)
+        {
+            pendingReferenceChecks.Add(c);
+        }
+    }
+
     private void RunPendingStarts()
     {
+        // Checked here rather than inside Awake, so whoever builds a scene may add a component to a
+        // shown object and hand it its references in the next lines.
+        for (var i = 0; i < pendingReferenceChecks.Count; i++)
+        {
+            if (!pendingReferenceChecks[i].Owner.IsDestroyed)
+            {
+                References.CheckAtActivation(pendingReferenceChecks[i]);
+            }
+        }
+
+        pendingReferenceChecks.Clear();
+
         // Start may enable further components; they join the list and start in this pass.
         for (var i = 0; i < pendingStart.Count; i++)
         {

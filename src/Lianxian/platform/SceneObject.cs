@@ -448,6 +448,7 @@ public sealed class SceneObject
         {
             c.HasAwoken = true;
             Scene.Guard(c, static x => x.Awake());
+            Scene.CheckReferencesSoon(c);
         }
 
         // Awake may have hidden the object or disabled the component.

@@ -17,8 +17,6 @@ public sealed class GameSceneBuilder
 {
     public const string SceneKey = "GameScene";
 
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private readonly Scene scene;
@@ -43,26 +41,29 @@ public sealed class GameSceneBuilder
         var flowObject = scene.Create("MainManager");
         flowObject.SetActive(false);
         var main = flowObject.AddComponent<MainManager>();
+        var results = flowObject.AddComponent<ResultScreens>();
+        main.resultScreens = results;
         main.LineMaterial = new LineMaterial("LineMaterial");
         main.TutorLineMaterial = new LineMaterial("TutorLineMaterial", new Sprite(GeneratedPictures.Dash("dash"), 100f, name: "dash"));
         main.fields = new FieldSetBuilder(scene).Build();
         main.levels = BuildLevels();
         main.bonusLevels = BuildBonusLevels();
         main.finger = BuildFinger();
-        main.fier = BuildFier();
+        results.fier = BuildFier();
 
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
         main.canvas = canvasObject;
         BonusKinds.BuildBoards(scene, ui, main, canvasObject);
-        BuildTopBar(canvasObject, main);
-        BuildPlayControls(canvasObject, main);
-        BuildResultScreens(canvasObject, main);
+        var settingsButton = BuildTopBar(canvasObject, main, results);
+        BuildSaveNotice(canvasObject);
+        BuildPlayControls(canvasObject, main, results);
+        BuildResultScreens(canvasObject, main, results);
         BuildStartPanel(canvasObject, main);
-        BuildBonusOffer(canvasObject, main);
+        BuildBonusOffer(canvasObject, main, results);
         BuildLoading(canvasObject, main);
-        new PanelsBuilder(scene, ui).Build(canvasObject, main);
+        new PanelsBuilder(scene, ui).Build(canvasObject, main, settingsButton);
         BuildTips(canvasObject);
 
         if (DevShortcuts.IsEnabled(scene))
@@ -221,34 +222,36 @@ public sealed class GameSceneBuilder
         return fier;
     }
 
-    private void BuildTopBar(SceneObject canvas, MainManager main)
+    /// <summary>The level label, the settings button, the star counter and the title bar; returns the settings button for the panel it opens.</summary>
+    private Button BuildTopBar(SceneObject canvas, MainManager main, ResultScreens results)
     {
-        var label = ui.Rect(canvas, "LevelLabel", Top, new Vector2(0, -110), new Vector2(420, 120));
+        var label = ui.Rect(canvas, "LevelLabel", Place.Top(x: 0, y: -110, width: 420, height: 120));
         ui.Panel(label, new Colour(1f, 1f, 1f, 0.92f), radius: 60f, border: 5f, borderColour: UiBuilder.Accent);
         var labelText = ui.Stretch(label, "Text");
         ui.Label(labelText, "第 1关", 64f);
         main.levelLabel = labelText;
 
-        var settings = ui.Rect(canvas, "btnSetting", new Vector2(0f, 1f), new Vector2(100, -110), new Vector2(120, 120));
+        var settings = ui.Rect(canvas, "btnSetting", Place.TopLeft(x: 100, y: -110, width: 120, height: 120));
         ui.Panel(settings, new Colour(1f, 1f, 1f, 0.92f), radius: 60f);
-        settings.AddComponent<Button>();
-        ui.Icon(ui.Rect(settings, "Icon", Centre, Vector2.Zero, new Vector2(80, 80)), InterfacePictures.Gear);
+        var settingsButton = settings.AddComponent<Button>();
+        ui.Icon(ui.Rect(settings, "Icon", Place.Centred(80, 80)), InterfacePictures.Gear);
 
-        var stars = ui.Rect(canvas, "StarCount", new Vector2(1f, 1f), new Vector2(-170, -110), new Vector2(260, 110));
+        var stars = ui.Rect(canvas, "StarCount", Place.TopRight(x: -170, y: -110, width: 260, height: 110));
         ui.Panel(stars, new Colour(1f, 1f, 1f, 0.92f), radius: 55f);
-        ui.Icon(ui.Rect(stars, "Icon", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(84, 84)), InterfacePictures.Star);
-        var count = ui.Rect(stars, "Text", new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(150, 100));
+        ui.Icon(ui.Rect(stars, "Icon", Place.Left(x: 60, y: 0, width: 84, height: 84)), InterfacePictures.Star);
+        var count = ui.Rect(stars, "Text", Place.Centre(x: 35, y: 0, width: 150, height: 100));
         ui.Label(count, "0", 56f);
         var starCount = stars.AddComponent<StarCount>();
         starCount.canvas = canvas;
         starCount.starAnimTemplate = BuildStarTemplate(canvas, stars);
 
-        main.status = BuildStatus(canvas);
+        results.status = BuildStatus(canvas);
+        return settingsButton;
     }
 
     private SceneObject BuildStarTemplate(SceneObject canvas, SceneObject counter)
     {
-        var template = ui.Rect(canvas, "StarAnimTemplate", Centre, new Vector2(0, -100), new Vector2(110, 110));
+        var template = ui.Rect(canvas, "StarAnimTemplate", Place.Centre(x: 0, y: -100, width: 110, height: 110));
         ui.Icon(template, InterfacePictures.Star);
         var anim = template.AddComponent<StarAnim>();
         anim.target = counter;
@@ -259,17 +262,17 @@ public sealed class GameSceneBuilder
     private SceneObject BuildStatus(SceneObject canvas)
     {
         // Opaque and as wide as the verdict's ribbon: on a result screen it covers a bonus board's caption.
-        var bar = ui.Rect(canvas, "Status", Top, new Vector2(0, -270), new Vector2(1020, 150));
+        var bar = ui.Rect(canvas, "Status", Place.Top(x: 0, y: -270, width: 1020, height: 150));
         ui.Panel(bar, UiBuilder.Paper, radius: 40f, border: 5f, borderColour: UiBuilder.Accent);
         var status = bar.AddComponent<Status>();
         status._emojiStatus = TitlePictures.Keys;
-        var picture = ui.Rect(bar, "TitlePicture", new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(110, 110));
+        var picture = ui.Rect(bar, "TitlePicture", Place.Left(x: 90, y: 0, width: 110, height: 110));
         status._curImageStatus = ui.Icon(picture, TitlePictures.Keys[0]);
-        var name = ui.Rect(bar, "TitleName", new Vector2(0f, 0.5f), new Vector2(370, 30), new Vector2(420, 70));
+        var name = ui.Rect(bar, "TitleName", Place.Left(x: 370, y: 30, width: 420, height: 70));
         status._curTextStatus = ui.Label(name, Status._textStatus[0], 46f, alignment: TextAnchor.MiddleLeft);
-        var percent = ui.Rect(bar, "Percent", new Vector2(1f, 0.5f), new Vector2(-90, 30), new Vector2(150, 70));
+        var percent = ui.Rect(bar, "Percent", Place.Right(x: -90, y: 30, width: 150, height: 70));
         status._curPerStatus = ui.Label(percent, "0%", 44f, UiBuilder.Accent);
-        var track = ui.Rect(bar, "Track", new Vector2(0f, 0.5f), new Vector2(500, -32), new Vector2(640, 34));
+        var track = ui.Rect(bar, "Track", Place.Left(x: 500, y: -32, width: 640, height: 34));
         ui.Panel(track, new Colour(0.93f, 0.9f, 0.86f), radius: 17f);
         var fill = ui.Stretch(track, "Fill");
         var fillImage = ui.Panel(fill, UiBuilder.AccentGreen, radius: 17f);
@@ -280,26 +283,26 @@ public sealed class GameSceneBuilder
         return bar;
     }
 
-    private void BuildPlayControls(SceneObject canvas, MainManager main)
+    private void BuildPlayControls(SceneObject canvas, MainManager main, ResultScreens results)
     {
-        var tips = ui.Rect(canvas, "objTips", Bottom, new Vector2(0, 75), new Vector2(960, 80));
+        var tips = ui.Rect(canvas, "objTips", Place.Bottom(x: 0, y: 75, width: 960, height: 80));
         ui.Label(tips, "拖动或点击图片，把相关的连起来", 42f, new Colour(0.45f, 0.36f, 0.3f));
         main.objTips = tips;
-        main.objFinish = ui.Rect(canvas, "objFinish", Bottom, new Vector2(0, 110), new Vector2(10, 10));
-        main.objFinish.SetActive(false);
+        results.objFinish = ui.Rect(canvas, "objFinish", Place.Bottom(x: 0, y: 110, width: 10, height: 10));
+        results.objFinish.SetActive(false);
 
-        var hint = ui.Rect(canvas, "hintButton", new Vector2(1f, 0f), new Vector2(-140, 300), new Vector2(200, 200));
+        var hint = ui.Rect(canvas, "hintButton", Place.BottomRight(x: -140, y: 300, width: 200, height: 200));
         ui.Panel(hint, new Colour(1f, 0.97f, 0.85f), radius: 100f, border: 6f, borderColour: UiBuilder.Accent);
         hint.AddComponent<Button>().OnClick.AddListener(main.TakeHint);
-        ui.Icon(ui.Rect(hint, "Icon", Centre, new Vector2(-30, 30), new Vector2(100, 100)), InterfacePictures.Bulb);
-        var caption = ui.Rect(hint, "Text", Centre, new Vector2(16.6f, -3.5f), new Vector2(83.948f, 74.609f));
-        ui.Label(caption, "视频\n提示", 30f);
+        ui.Icon(ui.Rect(hint, "Icon", Place.Centre(x: -30, y: 30, width: 100, height: 100)), InterfacePictures.Bulb);
+        var caption = ui.Rect(hint, "Text", new Place(Centre, MainManager.HintCaptionPosition, MainManager.HintCaptionSize));
+        ui.Label(caption, MainManager.HintCaption, 30f);
         hint.SetActive(false);
         main.hintButton = hint;
 
         // Skipping a level is not settled, so no control offers it (a skip button would do nothing).
         main.btnSkipLevel = null;
-        main.nativeRect = ui.Rect(canvas, "nativeRect", Bottom, new Vector2(0, 360), new Vector2(900, 420));
+        results.nativeRect = ui.Rect(canvas, "nativeRect", Place.Bottom(x: 0, y: 360, width: 900, height: 420));
     }
 
     private void BuildStartPanel(SceneObject canvas, MainManager main)
@@ -309,99 +312,102 @@ public sealed class GameSceneBuilder
         // The shade lets presses through to the top bar; the level itself refuses touches while it shows.
         ui.Panel(panel, new Colour(0.1f, 0.08f, 0.14f, 0.28f)).RaycastTarget = false;
         // Below the field, so the whole level is in view while the player gets ready.
-        ui.Button(panel, "btnStart", Bottom, new Vector2(0, 215), new Vector2(520, 150), "开始", UiBuilder.AccentGreen, main.StartGame, 72f);
-        main.miniVideo = ui.Rect(panel, "miniVideo", Bottom, new Vector2(0, 640), new Vector2(600, 160));
+        ui.Button(panel, "btnStart", Place.Bottom(x: 0, y: 215, width: 520, height: 150), "开始", UiBuilder.AccentGreen, main.StartGame, fontSize: 72f);
+        main.miniVideo = ui.Rect(panel, "miniVideo", Place.Bottom(x: 0, y: 640, width: 600, height: 160));
         main.startPanel = panel;
     }
 
-    private void BuildBonusOffer(SceneObject canvas, MainManager main)
+    private void BuildBonusOffer(SceneObject canvas, MainManager main, ResultScreens results)
     {
         var panel = ui.Stretch(canvas, "BonusLevelPanel");
         ui.Panel(panel, UiBuilder.Shade);
-        var card = ui.Rect(panel, "Card", Centre, Vector2.Zero, new Vector2(860, 760));
+        var card = ui.Rect(panel, "Card", Place.Centred(860, 760));
         ui.Panel(card, UiBuilder.Paper, radius: 56f, border: 6f, borderColour: UiBuilder.Accent);
-        ui.Label(ui.Rect(card, "Title", Top, new Vector2(0, -100), new Vector2(760, 100)), "奖励关卡", 72f);
-        ui.Icon(ui.Rect(card, "Gift", Centre, new Vector2(0, 60), new Vector2(240, 240)), InterfacePictures.Gift);
-        var take = ui.Button(card, "btnTake", Bottom, new Vector2(0, 210), new Vector2(560, 150), "看视频进入", UiBuilder.Accent, () => { }, 56f);
-        take.OnClick.RemoveAllListeners();
-        take.OnClick.AddListener(() => main.TakeBonusLevel(take.Owner));
+        ui.Label(ui.Rect(card, "Title", Place.Top(x: 0, y: -100, width: 760, height: 100)), "奖励关卡", 72f);
+        ui.Icon(ui.Rect(card, "Gift", Place.Centre(x: 0, y: 60, width: 240, height: 240)), InterfacePictures.Gift);
+        var take = ui.Button(card, "btnTake", Place.Bottom(x: 0, y: 210, width: 560, height: 150), "看视频进入", UiBuilder.Accent, () => { }, fontSize: 56f);
+        take.Button.OnClick.RemoveAllListeners();
+        take.Button.OnClick.AddListener(() => main.TakeBonusLevel(take.Object));
         // The decline control is the panel's own child "NoThanks", laid over the card's foot.
-        var noThanks = ui.Rect(panel, "NoThanks", Centre, new Vector2(0, -310), new Vector2(400, 80));
+        var noThanks = ui.Rect(panel, "NoThanks", Place.Centre(x: 0, y: -310, width: 400, height: 80));
         ui.Label(noThanks, "不了，谢谢", 44f, new Colour(0.5f, 0.47f, 0.45f)).RaycastTarget = true;
         noThanks.AddComponent<Button>().OnClick.AddListener(main.NoThanksBonusLevel);
         panel.SetActive(false);
-        main.bonusLevelPanel = panel;
+        results.bonusLevelPanel = panel;
     }
 
     private void BuildLoading(SceneObject canvas, MainManager main)
     {
         var panel = ui.Stretch(canvas, "objLoading");
         ui.Panel(panel, UiBuilder.Shade);
-        var card = ui.Rect(panel, "Card", Centre, Vector2.Zero, new Vector2(760, 220));
+        var card = ui.Rect(panel, "Card", Place.Centred(760, 220));
         ui.Panel(card, UiBuilder.Paper, radius: 40f);
 
         // The message is the overlay's own child "text", drawn over the card.
-        var text = ui.Rect(panel, "text", Centre, Vector2.Zero, new Vector2(720, 200));
+        var text = ui.Rect(panel, "text", Place.Centred(720, 200));
         ui.Label(text, MainManager.LoadingText, 52f);
         panel.SetActive(false);
         main.objLoading = panel;
     }
 
-    private void BuildResultScreens(SceneObject canvas, MainManager main)
+    private void BuildResultScreens(SceneObject canvas, MainManager main, ResultScreens results)
     {
         var dark = ui.Stretch(canvas, "darkPanel");
         ui.Panel(dark, UiBuilder.Shade);
         dark.SetActive(false);
-        main.darkPanel = dark;
+        results.darkPanel = dark;
 
         // The verdict sits over the top bar, so the level's coloured lines stay in view below it; the
         // caption belongs to the result screen's backdrop, so it goes when the screen is cleared.
-        var ribbon = ui.Rect(dark, "Ribbon", Top, new Vector2(0, -110), new Vector2(1020, 170));
+        var ribbon = ui.Rect(dark, "Ribbon", Place.Top(x: 0, y: -110, width: 1020, height: 170));
         ui.Panel(ribbon, UiBuilder.Paper, radius: 85f, border: 6f, borderColour: UiBuilder.Accent);
-        var finish = ui.Rect(dark, "txtFinish", Top, new Vector2(70, -110), new Vector2(560, 130));
+        var finish = ui.Rect(dark, "txtFinish", Place.Top(x: 70, y: -110, width: 560, height: 130));
         ui.Label(finish, "", 84f);
-        main.txtFinish = finish;
+        results.txtFinish = finish;
 
-        main.greenWin = Badge(canvas, "greenWin", InterfacePictures.Win);
-        main.redFail = Badge(canvas, "redFail", InterfacePictures.Fail);
-        main.winTV = BuildWinTV(canvas, main);
+        results.greenWin = Badge(canvas, "greenWin", InterfacePictures.Win);
+        results.redFail = Badge(canvas, "redFail", InterfacePictures.Fail);
+        var winTV = BuildWinTV(canvas, main);
+        results.winTV = winTV;
 
-        var next = ui.Button(canvas, "nextButton", Bottom, new Vector2(0, 330), new Vector2(1000, 300), "下一关", UiBuilder.AccentGreen, main.TVNextLevel, 120f);
-        next.Owner.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        var video = ui.Rect(next.Owner, "imgVideo", new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(170, 170));
+        var next = ui.Button(canvas, "nextButton", Place.Bottom(x: 0, y: 330, width: 1000, height: 300), "下一关", UiBuilder.AccentGreen, main.TVNextLevel, fontSize: 120f);
+        next.Object.LocalScale = new Vector3(ResultScreens.NextButtonScale, ResultScreens.NextButtonScale, ResultScreens.NextButtonScale);
+        var video = ui.Rect(next.Object, "imgVideo", Place.Left(x: 150, y: 0, width: 170, height: 170));
         ui.Icon(video, InterfacePictures.Tv);
-        next.Owner.SetActive(false);
-        main.nextButton = next.Owner;
+        winTV.imgVideo = video;
+        next.Object.SetActive(false);
+        results.nextButton = next.Object;
 
-        var restart = ui.Button(canvas, "restartButton", Bottom, new Vector2(0, 330), new Vector2(520, 150), "重新开始", UiBuilder.Accent, main.Restart, 60f);
-        restart.Owner.SetActive(false);
-        main.restartButton = restart.Owner;
+        var restart = ui.Button(canvas, "restartButton", Place.Bottom(x: 0, y: 330, width: 520, height: 150), "重新开始", UiBuilder.Accent, main.Restart, fontSize: 60f);
+        restart.Object.SetActive(false);
+        results.restartButton = restart.Object;
 
-        var adNext = ui.Button(canvas, "adNextButton", Bottom, new Vector2(0, 520), new Vector2(520, 130), "智商+30", UiBuilder.Accent, main.GetIQ30, 52f);
-        adNext.Owner.SetActive(false);
-        main.adNextButton = adNext.Owner;
-        var noThanksAd = ui.Rect(canvas, "noThanksAd", Bottom, new Vector2(0, 430), new Vector2(300, 70));
+        var adNext = ui.Button(canvas, "adNextButton", Place.Bottom(x: 0, y: 520, width: 520, height: 130), "智商+30", UiBuilder.Accent, main.GetIQ30, fontSize: 52f);
+        adNext.Object.SetActive(false);
+        results.adNextButton = adNext.Object;
+        var noThanksAd = ui.Rect(canvas, "noThanksAd", Place.Bottom(x: 0, y: 430, width: 300, height: 70));
         ui.Label(noThanksAd, "不了，谢谢", 40f, Colour.White).RaycastTarget = true;
         noThanksAd.AddComponent<Button>().OnClick.AddListener(() => main.nextButtonNoAd());
         noThanksAd.SetActive(false);
-        main.noThanksAd = noThanksAd;
+        results.noThanksAd = noThanksAd;
     }
 
     private SceneObject Badge(SceneObject canvas, string name, string picture)
     {
-        var badge = ui.Rect(canvas, name, Top, new Vector2(-250, -110), new Vector2(300, 300));
+        var badge = ui.Rect(canvas, name, Place.Top(x: -250, y: -110, width: 300, height: 300));
         ui.Icon(badge, picture);
         badge.LocalScale = new Vector3(0.1f, 0.1f, 1f);
         badge.SetActive(false);
         return badge;
     }
 
-    private SceneObject BuildWinTV(SceneObject canvas, MainManager main)
+    /// <summary>The TV of the win screen: its picture layouts, its two faces and switches, and the delayed close control.</summary>
+    private WinTV BuildWinTV(SceneObject canvas, MainManager main)
     {
-        var tv = ui.Rect(canvas, "winTV", Centre, new Vector2(0, -60), new Vector2(760, 600));
+        var tv = ui.Rect(canvas, "winTV", Place.Centre(x: 0, y: -60, width: 760, height: 600));
         ui.Panel(tv, new Colour(0.36f, 0.27f, 0.24f), radius: 60f, border: 10f, borderColour: new Colour(0.22f, 0.16f, 0.14f));
         var winTV = tv.AddComponent<WinTV>();
-        var open = ui.Rect(tv, "OpenContents", Centre, new Vector2(0, 10), new Vector2(640, 460));
+        var open = ui.Rect(tv, "OpenContents", Place.Centre(x: 0, y: 10, width: 640, height: 460));
         ui.Panel(open, new Colour(0.72f, 0.9f, 0.98f), radius: 36f);
         var layouts = new List<SceneObject>();
         for (var k = 0; k < 3; k++)
@@ -411,7 +417,8 @@ public sealed class GameSceneBuilder
             for (var i = 0; i < count; i++)
             {
                 var x = count == 1 ? 0f : -200f + (i * 400f / (count - 1));
-                var slot = ui.Rect(layout, "Slot" + i, Centre, new Vector2(x, 0), count == 1 ? new Vector2(320, 320) : new Vector2(190, 190));
+                var side = count == 1 ? 320f : 190f;
+                var slot = ui.Rect(layout, "Slot" + i, Place.Centre(x, y: 0, width: side, height: side));
                 var image = slot.AddComponent<Image>();
                 image.PreserveAspect = true;
                 image.RaycastTarget = false;
@@ -423,40 +430,55 @@ public sealed class GameSceneBuilder
 
         winTV.Contents = layouts.ToArray();
         winTV.OpenContents = open;
-        var closed = ui.Rect(tv, "CloseContents", Centre, new Vector2(0, 10), new Vector2(640, 460));
+        var closed = ui.Rect(tv, "CloseContents", Place.Centre(x: 0, y: 10, width: 640, height: 460));
         ui.Panel(closed, new Colour(0.15f, 0.14f, 0.16f), radius: 36f);
         closed.SetActive(false);
         winTV.CloseContents = closed;
-        var btnOpen = ui.Rect(tv, "btnOpenTV", new Vector2(1f, 0f), new Vector2(-60, 40), new Vector2(50, 50));
+        var btnOpen = ui.Rect(tv, "btnOpenTV", Place.BottomRight(x: -60, y: 40, width: 50, height: 50));
         ui.Panel(btnOpen, new Colour(0.4f, 0.85f, 0.4f), radius: 25f);
         btnOpen.AddComponent<Button>().OnClick.AddListener(() => winTV.OpenOrCloseTV(false));
         winTV.btnOpenTV = btnOpen;
-        var btnClose = ui.Rect(tv, "btnCloseTV", new Vector2(1f, 0f), new Vector2(-60, 40), new Vector2(50, 50));
+        var btnClose = ui.Rect(tv, "btnCloseTV", Place.BottomRight(x: -60, y: 40, width: 50, height: 50));
         ui.Panel(btnClose, new Colour(0.85f, 0.3f, 0.3f), radius: 25f);
         btnClose.AddComponent<Button>().OnClick.AddListener(() => winTV.OpenOrCloseTV(true));
         btnClose.SetActive(false);
         winTV.btnCloseTV = btnClose;
 
-        winTV.objPlanA = ui.Rect(tv, "objPlanA", Bottom, Vector2.Zero, new Vector2(10, 10));
-        winTV.objPlanB = ui.Rect(tv, "objPlanB", Bottom, Vector2.Zero, new Vector2(10, 10));
+        winTV.objPlanA = ui.Rect(tv, "objPlanA", Place.Bottom(x: 0, y: 0, width: 10, height: 10));
+        winTV.objPlanB = ui.Rect(tv, "objPlanB", Place.Bottom(x: 0, y: 0, width: 10, height: 10));
         // Part of the win screen: its 4.5 s timer may fire after the screen has gone, and then it stays unseen.
-        var closeNext = ui.Rect(tv, "btnCloseNextLevel", Bottom, new Vector2(0, -480), new Vector2(520, 90));
+        var closeNext = ui.Rect(tv, "btnCloseNextLevel", Place.Bottom(x: 0, y: -480, width: 520, height: 90));
         ui.Label(closeNext, "直接领取 1 颗星", 44f, Colour.White).RaycastTarget = true;
         closeNext.AddComponent<Button>().OnClick.AddListener(main.RewardNextLevel);
         closeNext.SetActive(false);
         winTV.btnCloseNextLevel = closeNext;
-        winTV.txtVideoTips = ui.Rect(tv, "txtVideoTips", Bottom, Vector2.Zero, new Vector2(10, 10));
+        winTV.txtVideoTips = ui.Rect(tv, "txtVideoTips", Place.Bottom(x: 0, y: 0, width: 10, height: 10));
         tv.SetActive(false);
-        return tv;
+        return winTV;
+    }
+
+    /// <summary>Under the level label, beneath every screen drawn later: the lasting line that says progress is not being saved.</summary>
+    private void BuildSaveNotice(SceneObject canvas)
+    {
+        var holder = ui.Rect(canvas, "SaveNotice", Place.Top(x: 0, y: -222, width: 1000, height: 64));
+        holder.SetActive(false);
+        var panel = ui.Stretch(holder, "objNotice");
+        ui.Panel(panel, new Colour(0.62f, 0.16f, 0.14f, 0.92f), radius: 40f).RaycastTarget = false;
+        var notice = holder.AddComponent<SaveNotice>();
+        notice.txtNotice = ui.Label(ui.Stretch(panel, "Text"), "", 34f, Colour.White);
+        notice.objNotice = panel;
+        panel.SetActive(false);
+        holder.SetActive(true);
     }
 
     private void BuildTips(SceneObject canvas)
     {
-        var tips = ui.Rect(canvas, "Tips", Centre, new Vector2(0, -200), new Vector2(780, 120));
+        var tips = ui.Rect(canvas, "Tips", Place.Centre(x: 0, y: -200, width: 780, height: 120));
         ui.Panel(tips, new Colour(0.15f, 0.13f, 0.17f, 0.88f), radius: 60f);
-        tips.AddComponent<CanvasGroup>();
+        var group = tips.AddComponent<CanvasGroup>();
         var text = ui.Stretch(tips, "Text");
         var mgr = tips.AddComponent<TipsMgr>();
+        mgr.canvasGroup = group;
         mgr.tip = ui.Label(text, "", 48f, Colour.White);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lianxian.Data;
 using Lianxian.Platform;
 
@@ -33,23 +32,23 @@ public static class StartupScenes
         canvas.SortingOrder = 50;
         var back = ui.Stretch(canvasObject, "Backdrop");
         ui.Panel(back, new Colour(1f, 0.94f, 0.83f));
-        ui.Label(ui.Rect(canvasObject, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(900, 220)), "连线", 180f, UiBuilder.Accent);
-        var holder = ui.Rect(canvasObject, "Progress", new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(860, 200));
+        ui.Label(ui.Rect(canvasObject, "Title", Place.Centre(x: 0, y: 300, width: 900, height: 220)), "连线", 180f, UiBuilder.Accent);
+        var holder = ui.Rect(canvasObject, "Progress", Place.Bottom(x: 0, y: 640, width: 860, height: 200));
         var loading = canvasObject.AddComponent<LoadingScene>();
         loading.rectTransform = holder.Rect;
-        var track = ui.Rect(holder, "Track", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(800, 44));
+        var track = ui.Rect(holder, "Track", Place.Bottom(x: 0, y: 40, width: 800, height: 44));
         ui.Panel(track, new Colour(1f, 1f, 1f, 0.9f), radius: 22f, border: 4f, borderColour: UiBuilder.Accent);
         var fill = ui.Stretch(track, "Fill");
         var bar = ui.Panel(fill, UiBuilder.AccentGreen, radius: 22f);
         bar.Filled = true;
         bar.FillAmount = 0f;
         loading._sliderLoading = bar;
-        loading._txtLoading = ui.Label(ui.Rect(holder, "Text", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(860, 80)), "", 48f);
+        loading._txtLoading = ui.Label(ui.Rect(holder, "Text", Place.Bottom(x: 0, y: 140, width: 860, height: 80)), "", 48f);
 
-        var tip = ui.Rect(canvasObject, "tipPanel", new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(800, 300));
+        var tip = ui.Rect(canvasObject, "tipPanel", Place.Centre(x: 0, y: -250, width: 800, height: 300));
         ui.Panel(tip, UiBuilder.Paper, radius: 40f, border: 6f, borderColour: UiBuilder.Accent);
-        ui.Button(tip, "btnRetry", new Vector2(0.5f, 0.5f), new Vector2(-180, 0), new Vector2(300, 130), "重试", UiBuilder.AccentGreen, loading.ReDownload, 52f);
-        ui.Button(tip, "btnQuit", new Vector2(0.5f, 0.5f), new Vector2(180, 0), new Vector2(300, 130), "退出", new Colour(0.7f, 0.66f, 0.62f), loading.Quit, 52f);
+        ui.Button(tip, "btnRetry", Place.Centre(x: -180, y: 0, width: 300, height: 130), "重试", UiBuilder.AccentGreen, loading.ReDownload, fontSize: 52f);
+        ui.Button(tip, "btnQuit", Place.Centre(x: 180, y: 0, width: 300, height: 130), "退出", new Colour(0.7f, 0.66f, 0.62f), loading.Quit, fontSize: 52f);
         tip.SetActive(false);
         loading.tipPanel = tip;
     }

@@ -20,6 +20,9 @@ public sealed class UiBuilder
         this.scene = scene;
     }
 
+    /// <summary>A rectangle at its <see cref="Place"/> in its parent.</summary>
+    public SceneObject Rect(SceneObject parent, string name, Place place) => Rect(parent, name, place.Anchor, place.Position, place.Size);
+
     /// <summary>A rectangle placed by its centre relative to an anchor point of the parent (0..1 each way).</summary>
     public SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -66,16 +69,15 @@ public sealed class UiBuilder
         return t;
     }
 
-    /// <summary>A rounded button with a caption child "Text".</summary>
-    public Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Colour colour, Action onClick, float fontSize = 56f)
+    /// <summary>A rounded button at its place with a white caption child "Text".</summary>
+    public UiButton Button(SceneObject parent, string name, Place place, string caption, Colour colour, Action onClick, float fontSize = 56f)
     {
-        var o = Rect(parent, name, anchor, position, size);
-        Panel(o, colour, radius: size.Y / 2f, border: 6f, borderColour: new Colour(1f, 1f, 1f, 0.85f));
+        var o = Rect(parent, name, place);
+        Panel(o, colour, radius: place.Size.Y / 2f, border: 6f, borderColour: new Colour(1f, 1f, 1f, 0.85f));
         var button = o.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        var text = Stretch(o, "Text");
-        Label(text, caption, fontSize, Colour.White);
-        return button;
+        var text = Label(Stretch(o, "Text"), caption, fontSize, Colour.White);
+        return new UiButton(o, button, text);
     }
 
     /// <summary>A picture from the catalogue, kept in proportion inside its rectangle.</summary>

@@ -4,7 +4,7 @@ using Lianxian.Platform;
 namespace Lianxian.Ui;
 
 /// <summary>The customer-service button, shown only on the "oppo" and "vivo" channels; it opens the feedback window.</summary>
-public sealed class FeedBack : Component
+public sealed class FeedBack : Component, IAuthoredReferences
 {
     /// <summary>The setting that holds the customer-service contact number.</summary>
     public const string ContactSetting = "feedback-contact";
@@ -33,5 +33,12 @@ public sealed class FeedBack : Component
             var contact = Scene.Services.Options.TryGetValue(ContactSetting, out var c) && c.Length > 0 ? c : DefaultContact;
             des.Content = "客服 QQ：" + contact;
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(btn);
+        check.Require(window);
+        check.Require(des);
     }
 }

@@ -4,7 +4,7 @@ using Lianxian.Platform;
 namespace Lianxian.Ui;
 
 /// <summary>Announces stars just earned (already counted) and plays them into the star counter when claimed.</summary>
-public sealed class GetRewardPanel : Component
+public sealed class GetRewardPanel : Component, IAuthoredReferences
 {
     public SceneObject? threeStar;
     public SceneObject? tenStar;
@@ -25,5 +25,11 @@ public sealed class GetRewardPanel : Component
         StarCount.Of(Scene)?.ShowStars(curStars, curStars <= 3 ? 0.3f : 0.15f);
         Owner.SetActive(false);
         MainManager.Of(Scene)?.ShowMiniVideo();
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(threeStar);
+        check.Require(tenStar);
     }
 }

@@ -6,7 +6,7 @@ namespace Lianxian.Ui;
 /// The privacy policy and the user agreement, shipped with the game as texts and shown in a panel
 /// of their own: a desktop player reads them without leaving the game or going online.
 /// </summary>
-public sealed class LegalPage : Component
+public sealed class LegalPage : Component, IAuthoredReferences
 {
     public const string PrivacyKey = "texts/privacy";
     public const string AgreementKey = "texts/agreement";
@@ -50,5 +50,11 @@ public sealed class LegalPage : Component
 
         var handle = catalogue.Load(key);
         handle.OnCompleted(h => body.Content = h.Result as string ?? "页面暂时无法打开。");
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(title);
+        check.Require(body);
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Lianxian.Game;
 using Lianxian.Platform;
 
 namespace Lianxian.Ui;
 
 /// <summary>A flying star: it pops up and flies into the star counter; the counter destroys it after its life.</summary>
-public sealed class StarAnim : Component
+public sealed class StarAnim : Component, IAuthoredReferences
 {
     public const float FlightSeconds = 0.8f;
 
@@ -17,7 +18,13 @@ public sealed class StarAnim : Component
         Scene.Tweens.Scale(Owner, Vector3.One, 0.25f).SetEase(Ease.OutBack);
         if (target is not null)
         {
-            Scene.Tweens.Move(Owner, target.WorldPosition, FlightSeconds).SetDelay(0.15f).SetEase(Ease.InOutQuad);
+            Scene.Tweens.Move(Owner, target.WorldPosition, FlightSeconds).SetDelay(0.15f).SetEase(Ease.InOutQuad)
+                .OnComplete(() => Scene.Audio.PlayEffect(GameSounds.Star));
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(target);
     }
 }

@@ -1,3 +1,4 @@
+using Lianxian.Game;
 using Lianxian.Platform;
 
 namespace Lianxian.Ui;
@@ -6,7 +7,7 @@ namespace Lianxian.Ui;
 /// The player's stars, mirror of "STARS", shown as a number on its own object. Earned stars can fly
 /// into the counter: each flying star is made from the "StarAnim" template under the canvas and lives 1 s.
 /// </summary>
-public sealed class StarCount : Component
+public sealed class StarCount : Component, IAuthoredReferences
 {
     public const string StarsKey = "STARS";
     public const float StarLife = 1f;
@@ -24,19 +25,30 @@ public sealed class StarCount : Component
 
     public static StarCount? Of(Scene scene) => scene.Instances.Get<StarCount>();
 
-    public void AddStarsNoShow(int addStars)
+    public void AddStarsNoShow(int addStars) => AddStarsNoShow(addStars, new StoreBatch());
+
+    /// <summary>
+    /// Adds stars without the animation, saving them in one commit with the keys of
+    /// <paramref name="together"/> (a night won and its stars, a reward and its date), so a kill
+    /// never leaves one saved without the other.
+    /// </summary>
+    public void AddStarsNoShow(int addStars, StoreBatch together)
     {
         stars += addStars;
-        Scene.Store.SetInt(StarsKey, stars);
+        Scene.Store.SetMany(together.SetInt(StarsKey, stars));
     }
 
-    public void AddStars(int addStars)
+    public void AddStars(int addStars) => AddStars(addStars, new StoreBatch());
+
+    /// <summary>Adds stars with the animation, saving them in one commit with the keys of <paramref name="together"/>.</summary>
+    public void AddStars(int addStars, StoreBatch together)
     {
         stars += addStars;
-        Scene.Store.SetInt(StarsKey, stars);
+        Scene.Store.SetMany(together.SetInt(StarsKey, stars));
         RefreshStars();
         if (addStars > 0)
         {
+            Scene.Audio.PlayEffect(GameSounds.Reward);
             StartRoutine(FlyStars(addStars, 0.3f));
         }
     }
@@ -64,7 +76,7 @@ public sealed class StarCount : Component
 
     protected internal override void OnEnable()
     {
-        stars = Scene.Store.GetInt(StarsKey);
+        stars = Scene.Store.GetInt(StarsKey, 0, StoredNumbers.MaxStars, Scene.Log);
         RefreshStars();
     }
 
@@ -115,5 +127,11 @@ public sealed class StarCount : Component
 
             yield return Wait.Seconds(interval);
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(starAnimTemplate);
+        check.Require(canvas);
     }
 }

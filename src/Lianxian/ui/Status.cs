@@ -9,7 +9,7 @@ namespace Lianxian.Ui;
 /// The title bar: the player's title from a ladder of 30 with its picture, and the progress to the
 /// next title in percent. Every won level adds a little; at 100 % the next title is reached.
 /// </summary>
-public sealed class Status : Component
+public sealed class Status : Component, IAuthoredReferences
 {
     public const string TitleKey = "numStatus";
     public const string ProgressKey = "perCurStatus";
@@ -46,8 +46,8 @@ public sealed class Status : Component
         newStatus = false;
         morethan100 = false;
         var store = Scene.Store;
-        var t = store.GetInt(TitleKey);
-        var p = store.GetInt(ProgressKey);
+        var t = StoredTitle();
+        var p = StoredProgress();
         ShowTitle(t, p);
         if (_curFillInd is not null)
         {
@@ -67,15 +67,13 @@ public sealed class Status : Component
             fillTween = Scene.Tweens.Fill(_curFillInd, result / 100f, 1f);
         }
 
-        store.SetInt(TitleKey, t);
-        store.SetInt(ProgressKey, result);
+        store.SetMany(new StoreBatch().SetInt(TitleKey, t).SetInt(ProgressKey, result));
     }
 
     /// <summary>Shows the title and progress as stored, without change (the fail screen).</summary>
     public void ShowStatus()
     {
-        var store = Scene.Store;
-        ShowTitle(store.GetInt(TitleKey), store.GetInt(ProgressKey));
+        ShowTitle(StoredTitle(), StoredProgress());
     }
 
     /// <summary>The next title: the celebration, the picture pops, the bar starts again at 0.</summary>
@@ -83,7 +81,7 @@ public sealed class Status : Component
     {
         MainManager.Of(Scene)?.PlayFierStatus();
         var store = Scene.Store;
-        var n = store.GetInt(TitleKey);
+        var n = StoredTitle();
         if (n + 1 < TitleCount)
         {
             n += 1;
@@ -109,9 +107,12 @@ public sealed class Status : Component
             _curFillInd.FillAmount = 0f;
         }
 
-        store.SetInt(TitleKey, n);
-        store.SetInt(ProgressKey, 0);
+        store.SetMany(new StoreBatch().SetInt(TitleKey, n).SetInt(ProgressKey, 0));
     }
+
+    private int StoredTitle() => Scene.Store.GetInt(TitleKey, 0, _textStatus.Length - 1, Scene.Log);
+
+    private int StoredProgress() => Scene.Store.GetInt(ProgressKey, 0, 100, Scene.Log);
 
     /// <summary>Titles that can be reached: one per picture, at most the 30 names.</summary>
     private int TitleCount => Math.Min(_textStatus.Length, _emojiStatus.Length == 0 ? _textStatus.Length : _emojiStatus.Length);
@@ -161,4 +162,12 @@ public sealed class Status : Component
     /// <summary>"n%", cached so the per-frame refresh allocates nothing.</summary>
     private static string PercentText(int percent) =>
         percent >= 0 && percent <= 100 ? PercentTexts[percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(_curImageStatus);
+        check.Require(_curTextStatus);
+        check.Require(_curPerStatus);
+        check.Require(_curFillInd);
+    }
 }

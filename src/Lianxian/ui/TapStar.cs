@@ -4,7 +4,7 @@ using Lianxian.Platform;
 namespace Lianxian.Ui;
 
 /// <summary>The rating panel: the player picks one to five stars and confirms.</summary>
-public sealed class TapStar : Component
+public sealed class TapStar : Component, IAuthoredReferences
 {
     public int SetStar;
     public Button? RateButton;
@@ -54,5 +54,12 @@ public sealed class TapStar : Component
         {
             RateButton.Interactable = false;
         }
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(RateButton);
+        check.Require(stars);
+        check.Require(thanksYou);
     }
 }

@@ -3,7 +3,7 @@ using Lianxian.Platform;
 namespace Lianxian.Ui;
 
 /// <summary>The tip line: a short message shown for a few seconds (always 2 s by its callers); a new tip replaces a shown one.</summary>
-public sealed class TipsMgr : Component
+public sealed class TipsMgr : Component, IAuthoredReferences
 {
     public Text? tip;
     public CanvasGroup? canvasGroup;
@@ -49,4 +49,10 @@ public sealed class TipsMgr : Component
     }
 
     protected internal override void OnDestroy() => Scene.Instances.Forget(this);
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(tip);
+        check.Require(canvasGroup);
+    }
 }

@@ -7,7 +7,7 @@ namespace Lianxian.Ui;
 /// The exit dialog, opened by the back key (Escape). While it is open the game clock stands still;
 /// confirming ends the application, cancelling lets the game go on.
 /// </summary>
-public sealed class UIExit : Component
+public sealed class UIExit : Component, IAuthoredReferences
 {
     public CanvasGroup? canvasGroup;
 
@@ -66,5 +66,10 @@ public sealed class UIExit : Component
         services.OpenAd("exit_game", null);
         Scene.Time.TimeScale = 0f;
         Visible(true);
+    }
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(canvasGroup);
     }
 }

@@ -9,7 +9,7 @@ namespace Lianxian.Ui;
 /// that claims three stars for a rewarded video (one without), and 4.5 s later a close control that
 /// claims one star without a video.
 /// </summary>
-public sealed class WinTV : Component
+public sealed class WinTV : Component, IAuthoredReferences
 {
     public const float CloseControlDelay = 4.5f;
 
@@ -95,41 +95,55 @@ public sealed class WinTV : Component
 
     public void OpenOrCloseTV(bool state)
     {
-        btnCloseTV?.SetActive(!state);
-        CloseContents?.SetActive(!state);
-        OpenContents?.SetActive(state);
-        btnOpenTV?.SetActive(state);
+        btnCloseTV!.SetActive(!state);
+        CloseContents!.SetActive(!state);
+        OpenContents!.SetActive(state);
+        btnOpenTV!.SetActive(state);
     }
 
     /// <summary>Sets up the claim: the caption by video readiness now, the close control 4.5 s later.</summary>
     public void ShowLogic()
     {
-        objPlanA?.SetActive(false);
-        objPlanB?.SetActive(false);
-        btnCloseNextLevel?.SetActive(false);
+        objPlanA!.SetActive(false);
+        objPlanB!.SetActive(false);
+        btnCloseNextLevel!.SetActive(false);
         isPlanA = false;
-        objPlanB?.SetActive(true);
+        objPlanB!.SetActive(true);
         var main = MainManager.Of(Scene);
         if (main is not null)
         {
             // The timer belongs to the game flow, so it runs on while this screen is hidden.
-            Scene.Scheduler.Delay(main.Owner, CloseControlDelay, () => btnCloseNextLevel?.SetActive(true));
+            Scene.Scheduler.Delay(main.Owner, CloseControlDelay, () => btnCloseNextLevel!.SetActive(true));
         }
 
         if (GameServices.Of(Scene).IsAdReady("buff_mfzs"))
         {
-            txtVideoTips?.SetActive(false);
-            imgVideo?.SetActive(true);
+            txtVideoTips!.SetActive(false);
+            imgVideo!.SetActive(true);
             main?.NextButtonTips("三倍领取");
         }
         else
         {
-            imgVideo?.SetActive(false);
-            txtVideoTips?.SetActive(false);
+            imgVideo!.SetActive(false);
+            txtVideoTips!.SetActive(false);
             main?.NextButtonTips("下一关");
         }
     }
 
     /// <summary>The next button: the triple claim (plan A is never chosen).</summary>
     public void TVNextLevel() => MainManager.Of(Scene)?.WatchAdNextLevel(false);
+
+    public void DeclareReferences(ReferenceCheck check)
+    {
+        check.Require(Contents);
+        check.Require(OpenContents);
+        check.Require(CloseContents);
+        check.Require(btnOpenTV);
+        check.Require(btnCloseTV);
+        check.Require(objPlanA);
+        check.Require(objPlanB);
+        check.Require(btnCloseNextLevel);
+        check.Require(txtVideoTips);
+        check.Require(imgVideo);
+    }
 }

@@ -60,7 +60,7 @@ public sealed class ConstructorLevelTests : IDisposable
         }
         else
         {
-            Assert.True(game.Host.RunUntil(() => game.Main.restartButton is { ActiveSelf: true }, 3f), "the fail screen never offered the restart");
+            Assert.True(game.Host.RunUntil(() => game.Main.resultScreens!.restartButton is { ActiveSelf: true }, 3f), "the fail screen never offered the restart");
             Assert.False(game.WinScreenShown());
         }
     }
@@ -93,7 +93,7 @@ public sealed class ConstructorLevelTests : IDisposable
         Assert.Equal("Piece0 Piece2", Marks(game, 1));
         Assert.Equal("", Marks(game, 0));
 
-        Assert.True(game.Host.RunUntil(() => game.Main.restartButton is { ActiveSelf: true }, 3f));
+        Assert.True(game.Host.RunUntil(() => game.Main.resultScreens!.restartButton is { ActiveSelf: true }, 3f));
         game.Host.Tap(Piece(game, "Piece1"));
         Assert.Equal("", Marks(game, 0));
 
@@ -165,7 +165,7 @@ public sealed class ConstructorLevelTests : IDisposable
         game.Host.Tap(Piece(game, "Piece2"));
         Assert.False(game.Finger().ActiveSelf);
 
-        Assert.True(game.Host.RunUntil(() => game.Main.restartButton is { ActiveSelf: true }, 3f));
+        Assert.True(game.Host.RunUntil(() => game.Main.resultScreens!.restartButton is { ActiveSelf: true }, 3f));
         game.Host.Tap("restartButton");
         Assert.True(game.Finger().ActiveSelf);
         AssertTipOn(Piece(game, "Piece1"), game.Finger().GetComponent<FingerGo>()!);

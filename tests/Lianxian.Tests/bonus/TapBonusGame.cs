@@ -43,5 +43,5 @@ public static class TapBonusGame
 
     /// <summary>The win screen is up: its dark panel and the "通关成功" line.</summary>
     public static bool WinScreenShown(this GameHarness game) =>
-        game.Main.darkPanel is { ActiveSelf: true } && MainManager.FirstText(game.Main.txtFinish!)?.Content == "通关成功";
+        game.Main.resultScreens!.darkPanel is { ActiveSelf: true } && MainManager.FirstText(game.Main.resultScreens!.txtFinish!)?.Content == "通关成功";
 }
