@@ -218,10 +218,18 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         check.Require(rewardPanel);
         check.Require(settingObj);
         DeclareBonusReferences(check);
+        DeclareStoryReferences(check);
+        DeclareRoleReferences(check);
     }
 
     /// <summary>The bonus boards' references (<c>MainManager.Bonus.cs</c>).</summary>
     partial void DeclareBonusReferences(ReferenceCheck check);
+
+    /// <summary>Story mode's references (<c>MainManager.Story.cs</c>).</summary>
+    partial void DeclareStoryReferences(ReferenceCheck check);
+
+    /// <summary>Role mode's references (<c>MainManager.Role.cs</c>).</summary>
+    partial void DeclareRoleReferences(ReferenceCheck check);
 
     protected internal override void OnDestroy() => Scene.Instances.Forget(this);
 
@@ -274,6 +282,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
             SetText(caption, HintCaption);
         }
 
+        rolePanel!.Init();
         Services.OpenAd("banner", null);
         startPanel!.SetActive(true);
         ShowMiniVideo();

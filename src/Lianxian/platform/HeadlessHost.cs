@@ -7,7 +7,8 @@ namespace Lianxian.Platform;
 /// <summary>
 /// Runs a scene without a window: the same frame loop as the desktop host with a fixed step of
 /// 1/60 s, pictures decoded at the frame boundary so runs repeat exactly, and scripted input
-/// (press, move, release at a view pixel, a world point, a canvas point or on a named object).
+/// (press, move, release at a view pixel, a world point, a canvas point or on a named object;
+/// the mouse wheel).
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -17,7 +18,8 @@ public sealed class HeadlessHost
     /// <param name="store">The store to use; a fresh memory store when absent.</param>
     /// <param name="viewWidth">Width of the game view in pixels.</param>
     /// <param name="viewHeight">Height of the game view in pixels.</param>
-    public HeadlessHost(string? contentFolder = null, IKeyValueStore? store = null, int viewWidth = 1080, int viewHeight = 1920, IReadOnlyDictionary<string, string>? options = null, Log? log = null)
+    /// <param name="clock">The wall clock of the game's dates; the system's when absent.</param>
+    public HeadlessHost(string? contentFolder = null, IKeyValueStore? store = null, int viewWidth = 1080, int viewHeight = 1920, IReadOnlyDictionary<string, string>? options = null, Log? log = null, TimeProvider? clock = null)
     {
         Log = log ?? Log.Quiet();
         var services = new PlatformServices
@@ -26,6 +28,7 @@ public sealed class HeadlessHost
             Store = store ?? new MemoryKeyValueStore(),
             Assets = contentFolder is null ? null : AssetCatalogue.Open(contentFolder, Log, decodeInline: true),
             Options = options ?? new Dictionary<string, string>(),
+            Clock = clock ?? TimeProvider.System,
             AudioOutput = Sound,
         };
         Scene = new Scene(services);
@@ -157,6 +160,16 @@ public sealed class HeadlessHost
         ReleaseAt(to);
         Step();
     }
+
+    /// <summary>The pointer moves to a view pixel and the wheel turns there for one frame (positive: away from the player).</summary>
+    public void WheelAt(Vector2 screen, float notches)
+    {
+        MoveTo(screen);
+        Input.Wheel(notches);
+        Step();
+    }
+
+    public void WheelAt(string name, float notches) => WheelAt(ScreenPointOf(name), notches);
 
     /// <summary>A key pressed for one frame.</summary>
     public void PressKey(Key key)
