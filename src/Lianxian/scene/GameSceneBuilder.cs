@@ -215,7 +215,7 @@ public sealed class GameSceneBuilder
         loader.LoadAssetAsync(InterfacePictures.Finger, s =>
         {
             // The fingertip (top middle of the picture) lands just right of and below the item's centre.
-            renderer.Sprite = s is null ? null : new Sprite(s.Picture, s.Picture.Width, new Vector2(1.45f, 0.78f), s.Name);
+            renderer.Sprite = s is null ? null : new Sprite(s.Picture, s.Picture.Width, FingerGo.PicturePivot, s.Name);
         });
         finger.SetActive(false);
         return finger;
