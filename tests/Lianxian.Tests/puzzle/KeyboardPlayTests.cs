@@ -118,7 +118,12 @@ public sealed class KeyboardPlayTests
         var normal = (((4 - savedBonus) % 5) + 5) % 5;
         var game = Open((savedBonus + normal) % 10 == 9 ? normal + 5 : normal, savedBonus);
         var bonus = game.Main.curLevelObj!.GetComponent<BaseBonusLevel>();
-        Assert.NotNull(bonus);
+        var kinds = new Dictionary<string, Type>
+        {
+            ["riddle"] = typeof(BonusLevelManager2), ["twobox"] = typeof(BonusLevelManager1), ["shadow"] = typeof(ShadowLevelManager),
+            ["memo"] = typeof(MemoLevelManager), ["half"] = typeof(HalfLevelManager), ["constructor"] = typeof(ConstructorLevelManager), ["draw"] = typeof(DrawScript),
+        };
+        Assert.IsType(kinds[kind], bonus);
         Assert.True(game.Host.RunUntil(() => game.FocusOrder().Contains("btnStart"), 3f));
         game.Press("btnStart");
         game.Host.RunSeconds(1.5f);
