@@ -214,10 +214,14 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         check.Require(rewardPanel);
         check.Require(settingObj);
         DeclareBonusReferences(check);
+        DeclareSocialReferences(check);
     }
 
     /// <summary>The bonus boards' references (<c>MainManager.Bonus.cs</c>).</summary>
     partial void DeclareBonusReferences(ReferenceCheck check);
+
+    /// <summary>The social-task panels' references (<c>MainManager.Social.cs</c>).</summary>
+    partial void DeclareSocialReferences(ReferenceCheck check);
 
     protected internal override void OnDestroy() => Scene.Instances.Forget(this);
 
@@ -270,6 +274,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         }
 
         Services.OpenAd("banner", null);
+        StartRoutine(DesktopLaunchReward());
         startPanel!.SetActive(true);
         ShowMiniVideo();
     }

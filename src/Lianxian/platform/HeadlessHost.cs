@@ -15,7 +15,8 @@ public sealed class HeadlessHost
     /// <param name="store">The store to use; a fresh memory store when absent.</param>
     /// <param name="viewWidth">Width of the game view in pixels.</param>
     /// <param name="viewHeight">Height of the game view in pixels.</param>
-    public HeadlessHost(string? contentFolder = null, IKeyValueStore? store = null, int viewWidth = 1080, int viewHeight = 1920, IReadOnlyDictionary<string, string>? options = null, Log? log = null)
+    /// <param name="clock">The wall clock of the game's dates; the system's when absent.</param>
+    public HeadlessHost(string? contentFolder = null, IKeyValueStore? store = null, int viewWidth = 1080, int viewHeight = 1920, IReadOnlyDictionary<string, string>? options = null, Log? log = null, TimeProvider? clock = null)
     {
         Log = log ?? Log.Quiet();
         var services = new PlatformServices
@@ -24,6 +25,7 @@ public sealed class HeadlessHost
             Store = store ?? new MemoryKeyValueStore(),
             Assets = contentFolder is null ? null : AssetCatalogue.Open(contentFolder, Log, decodeInline: true),
             Options = options ?? new Dictionary<string, string>(),
+            Clock = clock ?? TimeProvider.System,
         };
         Scene = new Scene(services);
         Scene.Camera.PixelWidth = viewWidth;

@@ -13,6 +13,12 @@ public sealed class PlatformServices
     /// <summary>Folder of the player's data (store, log, statistics).</summary>
     public string DataFolder { get; init; } = "";
 
+    /// <summary>The wall clock the game's dates are read from (daily resets); tests give a fixed one.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Command-line options and settings by name ("channel", "ads", "dev").</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The desktop shortcut that starts this build; null where the system offers none (and headless, unless a test gives one).</summary>
+    public DesktopShortcut? Shortcut { get; set; }
 }
