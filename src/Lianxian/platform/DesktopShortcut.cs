@@ -126,7 +126,7 @@ public sealed class DesktopShortcut
         var b = new StringBuilder();
         b.Append("[Desktop Entry]\n");
         b.Append("Type=Application\n");
-        b.Append("Version=1.5\n");
+        b.Append("Version=1.0\n");
         b.Append("Name=连线\n");
         b.Append("GenericName=Picture matching puzzle\n");
         b.Append("Comment=把相关的图片连起来\n");
