@@ -133,7 +133,7 @@ public sealed class SimulatedDouyinHost : IDouyinHost
     {
         scene.Scheduler.Cancel(tipTimer);
         scene.Destroy(tip);
-        tip = Ui("RecordingTip", Layer(), new Vector2(0, 300), new Vector2(880, 110));
+        tip = Ui("RecordingTip", Layer(), new Vector2(0, 690), new Vector2(880, 110));
         Panel(tip, new Colour(0.1f, 0.1f, 0.12f, 0.85f), 55f);
         Label(Stretched("Text", tip), text, 42f, Colour.White);
         var shown = tip;
