@@ -9,7 +9,7 @@ namespace Lianxian.Desktop;
 /// The game's window. Each update feeds the window input into the scene and runs one frame of
 /// 1/60 s; each draw turns the scene into a <see cref="DrawList"/> and draws it into the 9:16
 /// game view, centred in the window at its real pixel size (so text stays sharp) with bars
-/// around it. F11 switches fullscreen. The run ends when the scene asks to quit or after the
+/// around it. F11 and Alt+Enter switch fullscreen. The run ends when the scene asks to quit or after the
 /// frames of <c>--frames</c>; then the screenshot and scene dump are written.
 /// </summary>
 internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
@@ -46,7 +46,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// constructor (SDL is up by then; started earlier it slows SDL's start) while the window opens,
     /// and taken over before the first frame.</param>
     /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
-    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log)
+    /// <param name="fullscreen">Start fullscreen, as the player last left the game.</param>
+    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log, bool fullscreen = false)
     {
         this.options = options;
         this.log = log;
@@ -67,6 +68,15 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
+        if (fullscreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.IsFullScreen = true;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+
+        StartFullscreen = fullscreen;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -83,6 +93,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// <summary>The window size the run started with.</summary>
     public Point StartSize { get; }
 
+    /// <summary>Whether the run started fullscreen.</summary>
+    public bool StartFullscreen { get; }
+
+    /// <summary>Whether the game is fullscreen now: remembered for the next run with the size.</summary>
+    public bool Fullscreen => graphics.IsFullScreen;
+
     /// <summary>The last windowed size: what to remember for the next run.</summary>
     public Point WindowedSize => windowedSize;
 
@@ -97,6 +113,10 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var loaded = loading.GetAwaiter().GetResult();
         scene = loaded.Scene;
         renderer = new FrameRenderer(GraphicsDevice, loaded.Text);
+
+        // Sound holds while another window has the focus.
+        Activated += (_, _) => scene.Audio.Unfocused = false;
+        Deactivated += (_, _) => scene.Audio.Unfocused = true;
         log.Info($"window {StartSize.X} x {StartSize.Y}, game view {GameView().Width} x {GameView().Height}");
     }
 
@@ -124,7 +144,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var pressed = input.PressedThisFrame;
         for (var i = 0; i < pressed.Count; i++)
         {
-            if (pressed[i] == Key.F11)
+            // The event watch reports Alt+Enter as F11; without it, the keyboard state shows Alt.
+            if (pressed[i] == Key.F11 || (!watching && pressed[i] == Key.Enter && AltHeld()))
             {
                 ToggleFullscreen();
             }
@@ -198,6 +219,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             WriteOutputs();
             Exit();
         }
+    }
+
+    private static bool AltHeld()
+    {
+        var keys = Keyboard.GetState();
+        return keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
     }
 
     /// <summary>"shot.png" as "shot-3.png"; null stays null.</summary>

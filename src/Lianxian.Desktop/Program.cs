@@ -47,6 +47,7 @@ public static class Program
 
         Point? requested = null;
         var fit = false;
+        var fullscreen = false;
         if (options.Width is not null || options.Height is not null)
         {
             var w = options.Width ?? (int)MathF.Round(options.Height!.Value * 9f / 16f);
@@ -57,20 +58,22 @@ public static class Program
         {
             requested = new Point(remembered.Width, remembered.Height);
             fit = true;
+            fullscreen = remembered.Fullscreen;
         }
 
         Task<LoadedGame>? loading = null;
         try
         {
             // The window takes longest to open; the store, the scene and the font are made meanwhile.
-            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log);
+            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log, fullscreen);
             loading = game.Loading;
             game.Run();
 
             // Only a size the player chose is remembered; a size from the options is for this run.
-            if (game.WindowedSize != game.StartSize)
+            if (game.WindowedSize != game.StartSize || game.Fullscreen != game.StartFullscreen)
             {
-                new WindowSettings(game.WindowedSize.X, game.WindowedSize.Y).Save(settingsPath, log);
+                var size = game.WindowedSize != game.StartSize || remembered is null ? game.WindowedSize : new Point(remembered.Width, remembered.Height);
+                new WindowSettings(size.X, size.Y, game.Fullscreen).Save(settingsPath, log);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -15,6 +15,9 @@ internal static unsafe class SdlEventWatch
 {
     private const uint KeyDownEvent = 0x300;
     private const uint KeyUpEvent = 0x301;
+
+    /// <summary>SDL's KMOD_LALT | KMOD_RALT.</summary>
+    private const ushort AltModifiers = 0x0100 | 0x0200;
     private const uint MouseMotionEvent = 0x400;
     private const uint MouseButtonDownEvent = 0x401;
     private const uint MouseButtonUpEvent = 0x402;
@@ -131,9 +134,17 @@ internal static unsafe class SdlEventWatch
             case KeyDownEvent:
             case KeyUpEvent:
                 var repeat = e[13] != 0;
-                if (KeyOf(*(int*)(e + 16)) is { } key && !(repeat && type == KeyDownEvent))
+                var key = KeyOf(*(int*)(e + 16));
+
+                // Alt+Enter is the fullscreen key as F11 is (keysym.mod, at 24, has the Alt bits).
+                if (key == Key.Enter && (*(ushort*)(e + 24) & AltModifiers) != 0)
                 {
-                    q.Add(new HostEvent(type == KeyDownEvent ? HostEventKind.KeyDown : HostEventKind.KeyUp, 0, 0, 0, key));
+                    key = Key.F11;
+                }
+
+                if (key is not null && !(repeat && type == KeyDownEvent))
+                {
+                    q.Add(new HostEvent(type == KeyDownEvent ? HostEventKind.KeyDown : HostEventKind.KeyUp, 0, 0, 0, key.Value));
                 }
 
                 break;

@@ -4,9 +4,10 @@ namespace Lianxian.Desktop;
 
 /// <summary>
 /// What the desktop host remembers between runs, in <c>settings.json</c> of the user's config
-/// folder: <c>{"width": 540, "height": 960}</c>, the window size the player last left.
+/// folder: <c>{"width": 540, "height": 960, "fullscreen": false}</c>, the window size the player
+/// last left and whether the game was fullscreen then.
 /// </summary>
-internal sealed record WindowSettings(int Width, int Height)
+internal sealed record WindowSettings(int Width, int Height, bool Fullscreen = false)
 {
     public const string FileName = "settings.json";
 
@@ -26,7 +27,8 @@ internal sealed record WindowSettings(int Width, int Height)
                 root.TryGetProperty("height", out var h) && h.TryGetInt32(out var height) &&
                 width > 0 && height > 0)
             {
-                return new WindowSettings(width, height);
+                var fullscreen = root.TryGetProperty("fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
+                return new WindowSettings(width, height, fullscreen);
             }
 
             log.Warn($"{path}: no usable width and height; the default window size is used");
@@ -68,6 +70,7 @@ internal sealed record WindowSettings(int Width, int Height)
 
             values["width"] = JsonSerializer.SerializeToElement(Width);
             values["height"] = JsonSerializer.SerializeToElement(Height);
+            values["fullscreen"] = JsonSerializer.SerializeToElement(Fullscreen);
             File.WriteAllText(path, JsonSerializer.Serialize(values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

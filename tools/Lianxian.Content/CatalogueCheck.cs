@@ -6,7 +6,7 @@ namespace Lianxian.Content;
 
 /// <summary>
 /// The catalogue: it parses as the game reads it, keys are unique, kinds are known, every file
-/// stays inside the content folder and exists, pictures are sound PNGs, fonts have a character
+/// stays inside the content folder and exists, pictures are sound PNGs, sounds are 16-bit PCM WAVs, fonts have a character
 /// map, texts are UTF-8, and every key the game's code loads by name is there with its kind.
 /// </summary>
 internal static class CatalogueCheck
@@ -14,7 +14,7 @@ internal static class CatalogueCheck
     public const string FileName = "catalogue.json";
 
     private static readonly string[] Kinds =
-        { CatalogueEntry.PictureKind, CatalogueEntry.FontKind, CatalogueEntry.TextKind, CatalogueEntry.SceneKind };
+        { CatalogueEntry.PictureKind, CatalogueEntry.FontKind, CatalogueEntry.TextKind, CatalogueEntry.SceneKind, CatalogueEntry.SoundKind };
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -115,6 +115,13 @@ internal static class CatalogueCheck
                 catch (FormatException e)
                 {
                     ctx.Fault(display, entry.Key, $"{entry.File} is not a font the text renderer can read: {e.Message}");
+                }
+
+                break;
+            case CatalogueEntry.SoundKind:
+                if (WavFile.Problem(bytes) is { } wav)
+                {
+                    ctx.Fault(display, entry.Key, $"{entry.File}: {wav}");
                 }
 
                 break;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Lianxian.Data;
+using Lianxian.Game;
 using Lianxian.Platform;
 using Lianxian.Scenes;
 
@@ -52,6 +53,11 @@ internal sealed record GameKey(string Key, string Kind, string Role, string File
         foreach (var key in TitlePictures.Keys)
         {
             keys.Add(Picture(key, "a title picture", GameSceneLabel));
+        }
+
+        foreach (var sound in GameSounds.All)
+        {
+            keys.Add(new GameKey(Audio.CatalogueFolder + sound, CatalogueEntry.SoundKind, $"the sound \"{sound}\"", GameSounds.File(sound), GameSounds.Label));
         }
 
         // A picture can serve twice (the trophy is an icon and a title); check it once.

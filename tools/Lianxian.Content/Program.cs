@@ -5,7 +5,8 @@ namespace Lianxian.Content;
 /// checks the content folder, printing one line per fault and a summary; exit code 0 when clean,
 /// 1 on any fault, 2 for a wrong command line. <c>--write-catalogue</c> first rewrites the catalogue
 /// from the levels and the game's icons, copying missing pictures from the emoji folder DIR.
-/// <c>--make-halves</c> cuts the half pictures of the half-match levels.
+/// <c>--make-halves</c> cuts the half pictures of the half-match levels; <c>--make-sounds</c>
+/// synthesises the game's sounds; <c>--make-icon</c> draws the window and desktop icons.
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "--make-halves")
         {
             return HalfPictureMaker.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "--make-sounds")
+        {
+            return SoundMaker.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "--make-icon")
+        {
+            return IconMaker.Run(args[1..]);
         }
 
         string? content = null;

@@ -216,6 +216,7 @@ public sealed class ConstructorLevelManager : BaseBonusLevel
     public void Jump(SceneObject smile)
     {
         GameServices.Of(Scene).LightImpact();
+        Scene.Audio.PlayEffect(GameSounds.Tap);
         Scene.Tweens.KillAll(smile);
         Scene.Tweens.Scale(smile, JumpScale, 0.25f).OnComplete(() => Scene.Tweens.Scale(smile, PieceScale, 0.15f));
     }

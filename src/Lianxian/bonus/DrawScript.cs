@@ -173,6 +173,7 @@ public sealed class DrawScript : BaseBonusLevel
         }
 
         GameServices.Of(Scene).LightImpact();
+        Scene.Audio.PlayEffect(GameSounds.Tap);
         var part = area.Owner;
         if (part.GetComponent<SpriteRenderer>() is { } drawing)
         {

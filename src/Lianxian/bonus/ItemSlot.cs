@@ -57,6 +57,7 @@ public sealed class ItemSlot : Component, IDropHandler
                 if (bonusScript2 is not null && bonusScript2.CheckName(itemName))
                 {
                     AcceptAnswer(dragged);
+                    Scene.Audio.PlayEffect(GameSounds.DropRight);
                     bonusScript2.UpdateItemSlot();
                 }
                 else
@@ -75,6 +76,7 @@ public sealed class ItemSlot : Component, IDropHandler
                         image.Colour = Colour.White;
                     }
 
+                    Scene.Audio.PlayEffect(GameSounds.DropRight);
                     shadowScript.Found(a);
                 }
                 else
@@ -95,6 +97,7 @@ public sealed class ItemSlot : Component, IDropHandler
                         halfScript.LoadSprite(image, halfScript.strFullEmojis[halfScript.perm[b - 1]]);
                     }
 
+                    Scene.Audio.PlayEffect(GameSounds.DropRight);
                     halfScript.Found(a);
                 }
                 else
@@ -174,6 +177,7 @@ public sealed class ItemSlot : Component, IDropHandler
         roleScript?.Found(DigitAtEnd(holderName));
         IsStop = true;
         var same = image?.Sprite is not null && dragged.GetComponent<Image>()?.Sprite == image.Sprite;
+        Scene.Audio.PlayEffect(same ? GameSounds.DropRight : GameSounds.DropWrong);
         if (same)
         {
             roleScript?.Win();
@@ -212,11 +216,13 @@ public sealed class ItemSlot : Component, IDropHandler
             behaviour.stoped = true;
         }
 
+        Scene.Audio.PlayEffect(GameSounds.DropRight);
         bonusScript?.UpdateItemSlot();
     }
 
     private void Reject(SceneObject dragged, PointerEventData eventData)
     {
+        Scene.Audio.PlayEffect(GameSounds.DropWrong);
         // The cross goes where the player let go: where the dragged copy is now.
         var p = dragged.GetComponent<DragDrop>()?.clone is { IsDestroyed: false } copy
             ? copy.WorldPosition

@@ -161,6 +161,7 @@ public sealed class MemoLevelManager : BaseBonusLevel
         }
         else
         {
+            Scene.Audio.PlayEffect(GameSounds.CardFlip);
             TurnDown(curSmile1);
             TurnDown(curSmile2);
             curSmile1 = curSmile2 = null;
@@ -264,6 +265,7 @@ public sealed class MemoLevelManager : BaseBonusLevel
         {
             services.LightImpact();
             face.Enabled = true;
+            Scene.Audio.PlayEffect(GameSounds.CardFlip);
             curSmile1 = card;
             if (tutor && tutorP1 is not null && card.Name == tutorP1.Name)
             {
@@ -284,6 +286,7 @@ public sealed class MemoLevelManager : BaseBonusLevel
 
         services.LightImpact();
         face.Enabled = true;
+        Scene.Audio.PlayEffect(GameSounds.CardFlip);
         curSmile2 = card;
         checking = true;
         if (tutor && tutorP2 is not null && card.Name == tutorP2.Name && tutorP1 is null)

@@ -29,6 +29,7 @@ public sealed partial class MainManager
     public void Win(float tdelay)
     {
         startPanel!.SetActive(false);
+        Scene.Audio.PlayEffect(GameSounds.Right);
         Scene.Store.SetInt("SAVELEVEL", levelNumer);
         Scene.Store.SetInt("SAVEBONUSLEVEL", bonusLevelNumer);
         Results.PlayFier(0);
@@ -140,6 +141,7 @@ public sealed partial class MainManager
     public void Fail()
     {
         startPanel!.SetActive(false);
+        Scene.Audio.PlayEffect(GameSounds.Wrong);
         Services.ProgressionEvent("Fail", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelFail{0}", levelNumer));
         Scene.Scheduler.Delay(Owner, 1f, FailEffect);

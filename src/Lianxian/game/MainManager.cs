@@ -230,6 +230,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         btnSkipLevel?.GetComponent<Button>()?.OnClick.AddListener(SkipLevel);
         var store = Scene.Store;
         Services.HapticsOn = !store.HasKey("Vibro") || store.GetInt("Vibro") == 1;
+        GameSounds.StartFromStore(Scene);
 
         levelNumer = store.HasKey("SAVELEVEL") ? store.GetInt("SAVELEVEL") : 0;
         if (store.HasKey("SAVEBONUSLEVEL"))

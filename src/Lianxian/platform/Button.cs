@@ -9,6 +9,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (IsActiveAndEnabled && IsInteractable())
         {
+            Scene.Audio.ButtonClicked();
             OnClick.Invoke();
         }
     }

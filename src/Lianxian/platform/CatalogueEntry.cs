@@ -7,4 +7,5 @@ public sealed record CatalogueEntry(string Key, string File, string Kind, IReadO
     public const string FontKind = "font";
     public const string TextKind = "text";
     public const string SceneKind = "scene";
+    public const string SoundKind = "sound";
 }

@@ -26,6 +26,7 @@ public sealed class HeadlessHost
             Assets = contentFolder is null ? null : AssetCatalogue.Open(contentFolder, Log, decodeInline: true),
             Options = options ?? new Dictionary<string, string>(),
             Clock = clock ?? TimeProvider.System,
+            AudioOutput = Sound,
         };
         Scene = new Scene(services);
         Scene.Camera.PixelWidth = viewWidth;
@@ -33,6 +34,9 @@ public sealed class HeadlessHost
     }
 
     public Scene Scene { get; }
+
+    /// <summary>What the scene's sound played: the effects a player would have heard, the music, the pause.</summary>
+    public AudioRecorder Sound { get; } = new();
 
     public Log Log { get; }
 

@@ -1,6 +1,6 @@
 namespace Lianxian.Platform;
 
-/// <summary>What the platform gives a scene: the log, the key-value store, the asset catalogue and the folders.</summary>
+/// <summary>What the platform gives a scene: the log, the key-value store, the asset catalogue, the sound output and the folders.</summary>
 public sealed class PlatformServices
 {
     public required Log Log { get; init; }
@@ -15,6 +15,9 @@ public sealed class PlatformServices
 
     /// <summary>The wall clock the game's dates are read from (daily resets); tests give a fixed one.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the scene's sound goes; nothing is heard when absent.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
 
     /// <summary>Command-line options and settings by name ("channel", "ads", "dev").</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();

@@ -36,6 +36,7 @@ public sealed class Scene
         Physics = new Physics2D(this);
         Camera = new OrthographicCamera();
         Scenes = new SceneLoader(this);
+        Audio = new Audio(services.AudioOutput ?? new AudioRecorder());
         References = new ReferenceCheck(services.Log);
     }
 
@@ -55,6 +56,9 @@ public sealed class Scene
     public IKeyValueStore Store => Services.Store;
 
     public Time Time { get; } = new();
+
+    /// <summary>Sound effects and music, with the player's switches and the pauses.</summary>
+    public Audio Audio { get; }
 
     public Scheduler Scheduler { get; }
 

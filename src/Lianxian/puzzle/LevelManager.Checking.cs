@@ -1,5 +1,8 @@
+using System.Numerics;
+using Lianxian.Data;
 using Lianxian.Game;
 using Lianxian.Platform;
+using Lianxian.Scenes;
 
 namespace Lianxian.Puzzle;
 
@@ -12,6 +15,11 @@ public sealed partial class LevelManager
 {
     /// <summary>The hint button follows its conditions at most this long late; the ad service is asked this often.</summary>
     public const float HintRefreshInterval = 2.0f;
+
+    /// <summary>The ✓/✗ beside a judged line: its object name, where along the line it sits, its size against a picture.</summary>
+    public const string VerdictMarkName = "VerdictMark";
+    public const float VerdictMarkAlong = 0.15f;
+    public const float VerdictMarkScale = 0.35f;
 
     public float checkHintAdReady = HintRefreshInterval;
     public bool hintIn;
@@ -63,7 +71,11 @@ public sealed partial class LevelManager
         Main.Win(1.5f);
     }
 
-    /// <summary>Colours every join line green when right and red when wrong.</summary>
+    /// <summary>
+    /// Colours every join line green when right and red when wrong, each with a ✓ or ✗ beside it so
+    /// a player who cannot tell the two colours apart still sees the verdict. The mark is a child of
+    /// its line: it shows with the colour and goes when the line goes.
+    /// </summary>
     public void ChangeColors()
     {
         for (var i = 0; i < lines.Count; i++)
@@ -71,8 +83,37 @@ public sealed partial class LevelManager
             if (IsLineCorrect(i) is { } correct && lines[i].GetComponent<LineRenderer>() is { } line)
             {
                 line.Colour = correct ? LineGreen : LineRed;
+                AddVerdictMark(line, correct);
             }
         }
+    }
+
+    /// <summary>The ✓ or ✗ of a judged line, near its left end: lines that cross mostly cross nearer their middle.</summary>
+    private void AddVerdictMark(LineRenderer line, bool correct)
+    {
+        var mark = Scene.Create(VerdictMarkName, line.Owner);
+        var a = line.StartPoint;
+        var b = line.EndPoint;
+        var left = a.X <= b.X ? a : b;
+        var right = a.X <= b.X ? b : a;
+        mark.WorldPosition = Vector3.Lerp(left, right, VerdictMarkAlong);
+        mark.LocalScale = new Vector3(VerdictMarkScale, VerdictMarkScale, 1f);
+        var renderer = mark.AddComponent<SpriteRenderer>();
+
+        // The game scene brings both pictures in at start; a scene without them gets them as they arrive.
+        var key = correct ? InterfacePictures.Win : InterfacePictures.Fail;
+        var loader = ResLoader.Get(Scene);
+        if (Scene.Services.Assets?.TryGetLoaded(key, out _) == true)
+        {
+            renderer.Sprite = loader.Get(key);
+        }
+        else
+        {
+            loader.LoadAssetAsync(key, sprite => renderer.Sprite = sprite);
+        }
+
+        renderer.SortingLayer = SortingLayers.OnTop;
+        renderer.OrderInLayer = -1;
     }
 
     /// <summary>Shows a hint: a dashed line and the finger on one correct pair not yet joined.</summary>

@@ -152,6 +152,12 @@ public sealed partial class LevelManager
                 Check3();
             }
 
+            // The last line is heard as the verdict, not as one more join.
+            if (!ended)
+            {
+                Scene.Audio.PlayEffect(GameSounds.Line);
+            }
+
             return;
         }
 
@@ -438,6 +444,7 @@ public sealed partial class LevelManager
         currentSmile1 = x;
         curType = x.Name[0];
         withLine = 0;
+        Scene.Audio.PlayEffect(GameSounds.Tap);
         Jump(x);
         Free(x, '0');
         StartLine();

@@ -62,22 +62,20 @@ public sealed class PanelsBuilder
 
     private ModalParts BuildSettings(SceneObject canvas, Button settingsButton, MainManager main)
     {
-        var modal = Modal(canvas, "Settings", width: 840, height: 1200, "设置");
+        var modal = Modal(canvas, "Settings", width: 840, height: 1440, "设置");
         var (panel, card, _) = modal;
         var settings = panel.AddComponent<SettingScript>();
         settings.black = null;
 
-        var row = ui.Rect(card, "VibroRow", Place.Top(x: 0, y: -260, width: 720, height: 130));
-        ui.Panel(row, new Colour(0.97f, 0.93f, 0.86f), radius: 30f);
-        ui.Label(ui.Rect(row, "Label", Place.Left(x: 200, y: 0, width: 340, height: 100)), "震动反馈", 52f, alignment: TextAnchor.MiddleLeft);
-        var toggle = ui.Button(row, "btnVibro", Place.Right(x: -130, y: 0, width: 200, height: 100), "ON", UiBuilder.AccentGreen, settings.SwitchVibro, fontSize: 48f);
-        settings.currentTextVibro = toggle.Caption;
+        settings.currentTextSound = SwitchRow(card, "SoundRow", -250, "音效", "btnSound", settings.SwitchSound);
+        settings.currentTextMusic = SwitchRow(card, "MusicRow", -400, "音乐", "btnMusic", settings.SwitchMusic);
+        settings.currentTextVibro = SwitchRow(card, "VibroRow", -550, "震动反馈", "btnVibro", settings.SwitchVibro);
 
-        ui.Button(card, "btnPrivacy", Place.Top(x: 0, y: -420, width: 560, height: 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, fontSize: 50f);
-        ui.Button(card, "btnAgreement", Place.Top(x: 0, y: -565, width: 560, height: 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, fontSize: 50f);
+        ui.Button(card, "btnPrivacy", Place.Top(x: 0, y: -720, width: 560, height: 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, fontSize: 50f);
+        ui.Button(card, "btnAgreement", Place.Top(x: 0, y: -865, width: 560, height: 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, fontSize: 50f);
 
         // The shortcut panel takes the settings' place, so its reward panel is not hidden behind them.
-        ui.Button(card, "btnShortcut", Place.Top(x: 0, y: -710, width: 560, height: 120), "添加到桌面", UiBuilder.AccentGreen, () =>
+        ui.Button(card, "btnShortcut", Place.Top(x: 0, y: -1010, width: 560, height: 120), "添加到桌面", UiBuilder.AccentGreen, () =>
         {
             settings.CloseSettings();
             main.ShowShortcutPanel();
@@ -87,6 +85,16 @@ public sealed class PanelsBuilder
 
         settingsButton.OnClick.AddListener(() => panel.SetActive(true));
         return modal;
+    }
+
+    /// <summary>A labelled row of the settings with its ON/OFF button; returns the button's text.</summary>
+    private Text SwitchRow(SceneObject card, string name, float y, string label, string button, Action onClick)
+    {
+        var row = ui.Rect(card, name, Place.Top(x: 0, y: y, width: 720, height: 130));
+        ui.Panel(row, new Colour(0.97f, 0.93f, 0.86f), radius: 30f);
+        ui.Label(ui.Rect(row, "Label", Place.Left(x: 200, y: 0, width: 340, height: 100)), label, 52f, alignment: TextAnchor.MiddleLeft);
+        var toggle = ui.Button(row, button, Place.Right(x: -130, y: 0, width: 200, height: 100), "ON", UiBuilder.AccentGreen, onClick, fontSize: 48f);
+        return toggle.Caption;
     }
 
     private LegalPage BuildLegalPage(SceneObject canvas)
@@ -126,6 +134,8 @@ public sealed class PanelsBuilder
     private FollowPanel BuildFollowPanel(SceneObject canvas)
     {
         var (panel, card, _) = Modal(canvas, "FollowPanel", width: 800, height: 820, "关注抖音号");
+        // Hidden before its component comes: the panel hooks up its close control when it is shown.
+        panel.SetActive(false);
         var follow = panel.AddComponent<FollowPanel>();
         TaskBody(card, "关注我们的抖音号\n首次关注奖励 10 颗星");
         ui.Button(card, "btnFollow", Place.Bottom(x: 0, y: 110, width: 440, height: 130), "去关注", UiBuilder.AccentGreen, follow.OnClick, fontSize: 56f);
@@ -137,6 +147,8 @@ public sealed class PanelsBuilder
     private CreateShortcutPanel BuildShortcutPanel(SceneObject canvas)
     {
         var (panel, card, _) = Modal(canvas, "ShortcutPanel", width: 800, height: 820, "添加到桌面");
+        // Hidden before its component comes: the panel hooks up its close control when it is shown.
+        panel.SetActive(false);
         var shortcut = panel.AddComponent<CreateShortcutPanel>();
         TaskBody(card, "从桌面打开连线更方便\n首次添加奖励 10 颗星");
         ui.Button(card, "btnCreateShortcut", Place.Bottom(x: 0, y: 110, width: 440, height: 130), "添加", UiBuilder.AccentGreen, shortcut.OnClick, fontSize: 56f);
@@ -227,7 +239,7 @@ public sealed class PanelsBuilder
         ui.Button(card, "btnFeedbackClose", Place.Bottom(x: 0, y: 100, width: 360, height: 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), fontSize: 50f);
         window.SetActive(false);
 
-        var button = ui.Rect(settingsCard, "FeedBack", Place.Top(x: 0, y: -855, width: 560, height: 120));
+        var button = ui.Rect(settingsCard, "FeedBack", Place.Top(x: 0, y: -1155, width: 560, height: 120));
         ui.Panel(button, new Colour(0.55f, 0.7f, 0.9f), radius: 60f, border: 6f, borderColour: new Colour(1f, 1f, 1f, 0.85f));
         ui.Label(ui.Stretch(button, "Text"), "联系客服", 50f, Colour.White);
         var feedback = button.AddComponent<FeedBack>();

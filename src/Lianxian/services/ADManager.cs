@@ -21,10 +21,14 @@ public sealed class ADManager : ServiceObject<ADBase>
     public static ADManager? Get(Scene scene) => ServiceSingleton<ADManager>.Get(scene);
 
     /// <summary>
-    /// Whether the game's sound is paused for an advertisement. The host mutes while it is set; it
-    /// goes back to what it was before when the advertisement's result arrives.
+    /// The global audio pause (the scene's <see cref="Audio.Paused"/>): set while an advertisement
+    /// with a callback plays; it goes back to what it was before when the advertisement's result arrives.
     /// </summary>
-    public bool AudioPause { get; private set; }
+    public bool AudioPause
+    {
+        get => Scene.Audio.Paused;
+        private set => Scene.Audio.Paused = value;
+    }
 
     public bool IsAdReady(string placement) => Variant.IsAdReady(placement);
 

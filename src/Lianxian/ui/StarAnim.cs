@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lianxian.Game;
 using Lianxian.Platform;
 
 namespace Lianxian.Ui;
@@ -17,7 +18,8 @@ public sealed class StarAnim : Component, IAuthoredReferences
         Scene.Tweens.Scale(Owner, Vector3.One, 0.25f).SetEase(Ease.OutBack);
         if (target is not null)
         {
-            Scene.Tweens.Move(Owner, target.WorldPosition, FlightSeconds).SetDelay(0.15f).SetEase(Ease.InOutQuad);
+            Scene.Tweens.Move(Owner, target.WorldPosition, FlightSeconds).SetDelay(0.15f).SetEase(Ease.InOutQuad)
+                .OnComplete(() => Scene.Audio.PlayEffect(GameSounds.Star));
         }
     }
 

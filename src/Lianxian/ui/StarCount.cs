@@ -1,3 +1,4 @@
+using Lianxian.Game;
 using Lianxian.Platform;
 
 namespace Lianxian.Ui;
@@ -37,6 +38,7 @@ public sealed class StarCount : Component, IAuthoredReferences
         RefreshStars();
         if (addStars > 0)
         {
+            Scene.Audio.PlayEffect(GameSounds.Reward);
             StartRoutine(FlyStars(addStars, 0.3f));
         }
     }

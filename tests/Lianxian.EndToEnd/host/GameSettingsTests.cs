@@ -46,4 +46,23 @@ public sealed class GameSettingsTests
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fullscreen_state_is_remembered_with_the_size_and_absent_means_windowed(bool fullscreen)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "lianxian-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """{"width": 600, "height": 1066}""");
+        try
+        {
+            Assert.Equal(new WindowSettings(600, 1066, false), WindowSettings.Load(path, Log.Quiet()));
+            new WindowSettings(600, 1066, fullscreen).Save(path, Log.Quiet());
+            Assert.Equal(new WindowSettings(600, 1066, fullscreen), WindowSettings.Load(path, Log.Quiet()));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

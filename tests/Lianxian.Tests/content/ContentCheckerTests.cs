@@ -42,6 +42,8 @@ public class ContentCheckerTests
         { "missing file", "content/catalogue.json", "owl", "its file images/owl.png does not exist" },
         { "not a PNG", "content/catalogue.json", "ant", "images/ant.png: not a PNG" },
         { "truncated PNG", "content/catalogue.json", "ant", "images/ant.png: truncated PNG" },
+        { "8-bit sound", "content/catalogue.json", "sounds/tap", "sounds/tap.wav: is format 1, 8 bits, 1 channels at 8000 Hz; the game plays 16-bit PCM" },
+        { "sound without samples", "content/catalogue.json", "sounds/tap", "sounds/tap.wav: has no samples (no data chunk)" },
         { "../ escape", "content/catalogue.json", "up", "climbs out of the content folder with \"..\"" },
         { "rooted path", "content/catalogue.json", "abs", "is a rooted path" },
         { "link out of the folder", "content/catalogue.json", "linked", "a link that resolves outside the content folder" },
@@ -142,6 +144,12 @@ public class ContentCheckerTests
                 break;
             case "not a PNG":
                 fixture.Files["images/ant.png"] = Encoding.UTF8.GetBytes("an ant, drawn in words");
+                break;
+            case "8-bit sound":
+                fixture.Files["sounds/tap.wav"][34] = 8;
+                break;
+            case "sound without samples":
+                fixture.Files["sounds/tap.wav"] = fixture.Files["sounds/tap.wav"][..36];
                 break;
             case "truncated PNG":
                 fixture.Files["images/ant.png"] = fixture.Files["images/ant.png"][..(fixture.Files["images/ant.png"].Length / 2)];

@@ -37,6 +37,10 @@ internal sealed class ContentFixture : IDisposable
                 _ => wanted.File,
             };
             Entries.Add(new CatalogueEntry(wanted.Key, file, wanted.Kind, Array.Empty<string>()));
+            if (wanted.Kind == CatalogueEntry.SoundKind)
+            {
+                Files[file] = WavFile.Write(new short[] { 0, 900, -900, 0 }, 8000);
+            }
         }
 
         Files["images/icon.png"] = Png.Value;

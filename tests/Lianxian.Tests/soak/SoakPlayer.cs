@@ -79,7 +79,7 @@ public sealed class SoakPlayer
             return;
         }
 
-        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel" })
+        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel", "closeBtn" })
         {
             if (game.Scene.Find(control) is { } shown && random.Next(3) == 0)
             {
