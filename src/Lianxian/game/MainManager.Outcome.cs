@@ -85,14 +85,7 @@ public sealed partial class MainManager
             if (ok)
             {
                 stars?.AddStarsNoShow(3);
-                if (rewardPanel!.GetComponent<GetRewardPanel>() is { } panel)
-                {
-                    panel.ShowReward(3);
-                }
-                else
-                {
-                    stars?.ShowStars(3, 0.3f);
-                }
+                ShowStarRewardPanel(3);
             }
             else
             {
