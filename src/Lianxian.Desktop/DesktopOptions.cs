@@ -52,6 +52,9 @@ internal sealed record DesktopOptions
     /// <summary>Started from the game's desktop shortcut.</summary>
     public bool FromShortcut { get; init; }
 
+    /// <summary>True when the command line named the ads mode, as <c>--ads M</c> or <c>--ads=M</c>.</summary>
+    public bool AdsGiven { get; init; }
+
     public bool Dev { get; init; }
 
     public int? Seed { get; init; }
@@ -154,7 +157,7 @@ internal sealed record DesktopOptions
                         return null;
                     }
 
-                    o = o with { Ads = mode };
+                    o = o with { Ads = mode, AdsGiven = true };
                     break;
                 case "--host":
                     var host = Value();

@@ -29,14 +29,25 @@ internal static class GameSettings
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
+                log.Warn($"{path} holds {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings; none are used");
                 return found;
             }
 
+            // Field by field: one of the wrong type is ignored, the others still count.
             foreach (var (json, option) in Known)
             {
-                if (doc.RootElement.TryGetProperty(json, out var v) && v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()))
+                if (!doc.RootElement.TryGetProperty(json, out var v))
+                {
+                    continue;
+                }
+
+                if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()))
                 {
                     found[option] = v.GetString()!.Trim();
+                }
+                else
+                {
+                    log.Warn($"{path}: \"{json}\" is {v.GetRawText()}, not a text; ignored");
                 }
             }
         }
@@ -61,13 +72,13 @@ internal static class GameSettings
     }
 
     /// <summary>The options the game reads: the settings, then the command line over them.</summary>
-    public static IReadOnlyDictionary<string, string> Merge(IReadOnlyDictionary<string, string> settings, DesktopOptions options, IReadOnlyList<string> args)
+    public static IReadOnlyDictionary<string, string> Merge(IReadOnlyDictionary<string, string> settings, DesktopOptions options)
     {
         var merged = new Dictionary<string, string>(settings, StringComparer.Ordinal);
         foreach (var (key, value) in options.ToServiceOptions())
         {
-            // The ads mode always has a value; a setting counts unless --ads was given.
-            if (key == "ads" && merged.ContainsKey("ads") && !args.Contains("--ads"))
+            // The ads mode always has a value; a setting counts unless --ads was given (in either form).
+            if (key == "ads" && merged.ContainsKey("ads") && !options.AdsGiven)
             {
                 continue;
             }

@@ -39,6 +39,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private bool applyingSize;
     private bool firstFrameMarked;
     private Point windowedSize;
+    private readonly Point displaySize;
     private MouseState lastMouse;
     private KeyboardState lastKeys;
 
@@ -52,8 +53,15 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         this.options = options;
         this.log = log;
 
-        var displayHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
-        var size = requestedSize ?? WindowLayout.DefaultSize(displayHeight);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        displaySize = new Point(display.Width, display.Height);
+        var displayHeight = display.Height;
+        var size = requestedSize is { } asked ? WindowLayout.ClampSize(asked, display.Width, display.Height) : WindowLayout.DefaultSize(displayHeight);
+        if (requestedSize is { } r && size != r)
+        {
+            log.Warn($"window size {r.X} x {r.Y} is outside {WindowLayout.MinWidth} x {WindowLayout.MinHeight} .. the display ({display.Width} x {display.Height}); {size.X} x {size.Y} is used");
+        }
+
         if (requestedSize is not null && fitToDisplay && size.Y > displayHeight * WindowLayout.DisplayShare)
         {
             size = WindowLayout.DefaultSize(displayHeight);
@@ -99,8 +107,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// <summary>Whether the game is fullscreen now: remembered for the next run with the size.</summary>
     public bool Fullscreen => graphics.IsFullScreen;
 
-    /// <summary>The last windowed size: what to remember for the next run.</summary>
-    public Point WindowedSize => windowedSize;
+    /// <summary>The last windowed size, in the sane range: what to remember for the next run.</summary>
+    public Point WindowedSize => WindowLayout.ClampSize(windowedSize, displaySize.X, displaySize.Y);
 
     protected override void Initialize()
     {

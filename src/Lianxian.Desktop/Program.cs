@@ -42,6 +42,13 @@ public static class Program
             return 1;
         }
 
+        // Broken content ends the run here with one line that names it, before any window opens.
+        if (Lianxian.Data.StartupContent.Problem(AssetCatalogue.Open(content, Log.Quiet()), Path.Combine(content, ContentLocator.FontFile)) is { } broken)
+        {
+            log.Error($"Lianxian cannot start: its content is broken: {broken}");
+            return 1;
+        }
+
         var settingsPath = Path.Combine(DataFolders.DefaultConfigFolder(), WindowSettings.FileName);
         var remembered = WindowSettings.Load(settingsPath, log);
 
@@ -65,7 +72,7 @@ public static class Program
         try
         {
             // The window takes longest to open; the store, the scene and the font are made meanwhile.
-            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options, args), dataFolder, content, log), options, requested, fit, log, fullscreen);
+            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options), dataFolder, content, log), options, requested, fit, log, fullscreen);
             loading = game.Loading;
             game.Run();
 

@@ -44,7 +44,8 @@ internal sealed class RoundedShapes : IDisposable
     /// <summary>A border <paramref name="width"/> pixels wide inside the rectangle, following its rounded corners.</summary>
     public void Border(QuadBatch batch, RectF rect, float radius, float width, Color colour)
     {
-        var b = Math.Clamp((int)MathF.Round(width), 1, (int)(MathF.Min(rect.Width, rect.Height) / 2f));
+        // A window dragged down to a few pixels still draws: a border never wider than half the rectangle, at least 1.
+        var b = Math.Clamp((int)MathF.Round(width), 1, Math.Max(1, (int)(MathF.Min(rect.Width, rect.Height) / 2f)));
         var r = ClampRadius(rect, radius);
         var white = textures.White;
         if (r > 0)

@@ -11,6 +11,32 @@ internal static class WindowLayout
     /// <summary>The share of the display height a first window may take.</summary>
     public const float DisplayShare = 0.9f;
 
+    /// <summary>The smallest window asked for or remembered: half the default, where every control can still be hit.</summary>
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    /// <summary>
+    /// A window size asked for or remembered, brought into a sane range: scaled down with its shape
+    /// to fit the display (when its size is known), then at least <see cref="MinWidth"/> x
+    /// <see cref="MinHeight"/> unless the display itself is smaller.
+    /// </summary>
+    public static Point ClampSize(Point size, int displayWidth, int displayHeight)
+    {
+        double width = Math.Max(1, size.X);
+        double height = Math.Max(1, size.Y);
+        var knownDisplay = displayWidth > 0 && displayHeight > 0;
+        if (knownDisplay)
+        {
+            var scale = Math.Min(1.0, Math.Min(displayWidth / width, displayHeight / height));
+            width *= scale;
+            height *= scale;
+        }
+
+        var w = Math.Max(MinWidth, (int)Math.Round(width));
+        var h = Math.Max(MinHeight, (int)Math.Round(height));
+        return knownDisplay ? new Point(Math.Min(w, displayWidth), Math.Min(h, displayHeight)) : new Point(w, h);
+    }
+
     /// <summary>
     /// The first window size: 540 x 960, or smaller with the same 9:16 shape when that is taller
     /// than 90 % of the display.

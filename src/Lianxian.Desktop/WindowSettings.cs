@@ -11,7 +11,12 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen = f
 {
     public const string FileName = "settings.json";
 
-    /// <summary>The remembered settings, or null when there are none or the file is unreadable (logged).</summary>
+    /// <summary>
+    /// The remembered size, or null when there is none. Whatever the file holds the game starts: a
+    /// file that is not a JSON object, or a field of the wrong type (a side that is not a whole
+    /// number of pixels above 0, a fullscreen that is not true or false), is logged and ignored; a
+    /// size with one usable side gets the other from the 9:16 frame.
+    /// </summary>
     public static WindowSettings? Load(string path, Lianxian.Platform.Log log)
     {
         if (!File.Exists(path))
@@ -23,21 +28,56 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen = f
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
-            if (root.TryGetProperty("width", out var w) && w.TryGetInt32(out var width) &&
-                root.TryGetProperty("height", out var h) && h.TryGetInt32(out var height) &&
-                width > 0 && height > 0)
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                var fullscreen = root.TryGetProperty("fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
-                return new WindowSettings(width, height, fullscreen);
+                log.Warn($"{path} holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object of settings; the default window size is used");
+                return null;
             }
 
-            log.Warn($"{path}: no usable width and height; the default window size is used");
+            var width = Side(root, "width", path, log);
+            var height = Side(root, "height", path, log);
+            var fullscreen = false;
+            if (root.TryGetProperty("fullscreen", out var f))
+            {
+                if (f.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    fullscreen = f.ValueKind == JsonValueKind.True;
+                }
+                else
+                {
+                    log.Warn($"{path}: \"fullscreen\" is {f.GetRawText()}, not true or false; ignored");
+                }
+            }
+
+            return (width, height) switch
+            {
+                ({ } w, { } h) => new WindowSettings(w, h, fullscreen),
+                ({ } w, null) => new WindowSettings(w, (int)Math.Min(int.MaxValue, MathF.Round(w * 16f / 9f)), fullscreen),
+                (null, { } h) => new WindowSettings(Math.Max(1, (int)MathF.Round(h * 9f / 16f)), h, fullscreen),
+                _ => null,
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             log.Warn($"{path} could not be read: {e.Message}");
         }
 
+        return null;
+    }
+
+    private static int? Side(JsonElement root, string name, string path, Lianxian.Platform.Log log)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var pixels) && pixels > 0)
+        {
+            return pixels;
+        }
+
+        log.Warn($"{path}: \"{name}\" is {value.GetRawText()}, not a whole number of pixels above 0; ignored");
         return null;
     }
 

@@ -21,8 +21,7 @@ public sealed class BonusPlayer : IDisposable
     private static readonly TimeSpan FlowLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>What a bonus level shows while it plays and must take away with it.</summary>
-    private static readonly string[] BonusLeftovers =
-        ["bonusField1", "bonusField2", "bonusField3", "canvasFinger", "FIELDS/Memo3_3", "FIELDS/Constuctor", "TapCaption", "FailedMark"];
+    private static readonly IReadOnlyList<string> BonusLeftovers = BonusSequence.Leftovers;
 
     private readonly Player player;
 

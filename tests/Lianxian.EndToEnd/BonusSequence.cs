@@ -1,5 +1,7 @@
+using Lianxian.Bonus;
 using Lianxian.Data;
 using Lianxian.Platform;
+using Lianxian.Scenes;
 
 namespace Lianxian.EndToEnd;
 
@@ -12,6 +14,12 @@ namespace Lianxian.EndToEnd;
 public static class BonusSequence
 {
     private static readonly Lazy<IReadOnlyList<BonusLevelRecord>> Authored = new(Read);
+
+    /// <summary>
+    /// What a bonus level shows while it plays and must take away with it: every kind's boards from
+    /// the list of kinds, the canvas finger of the drag tutorials and the cross of a refused picture.
+    /// </summary>
+    public static IReadOnlyList<string> Leftovers { get; } = [.. BonusKinds.AllBoards, "canvasFinger", ItemSlot.FailedMarkName];
 
     /// <summary>Every authored bonus level, in the order the game plays them.</summary>
     public static IReadOnlyList<BonusLevelRecord> Levels => Authored.Value;

@@ -23,7 +23,10 @@ public class CheckSceneWindowTests
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(1000, 600)]
-    [InlineData(600, 1300)]
+
+    // Taller than 9:16, with bars above and below; as tall as the 1024-pixel test screen allows,
+    // since a size asked for is kept within the screen.
+    [InlineData(500, 1000)]
     public void The_check_scene_draws_its_text_line_and_picture_where_the_dump_places_them(int width, int height)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);

@@ -7,6 +7,9 @@ public sealed record GameSessionOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Start without a size on the command line: the window takes the size the last run left.</summary>
+    public bool RememberedSize { get; init; }
+
     /// <summary>The advertisement mode ("simulated"); null for the game's default, where no advertisement shows.</summary>
     public string? Ads { get; init; }
 
@@ -30,7 +33,7 @@ public sealed record GameSessionOptions
     /// <summary>The command line these options give, without the data folder and the snapshot paths.</summary>
     public IReadOnlyList<string> Arguments()
     {
-        var args = new List<string> { "--width", Number(Width), "--height", Number(Height) };
+        var args = RememberedSize ? new List<string>() : new List<string> { "--width", Number(Width), "--height", Number(Height) };
         if (Ads is not null)
         {
             args.AddRange(["--ads", Ads]);

@@ -3,6 +3,9 @@
 //   count <folder> [writes]   adds one to "SAVELEVEL" again and again (or the given number of times)
 //                             and prints each value once SetInt has returned, one per line; the
 //                             test kills it at random moments and checks no printed value is lost.
+//   batch <folder>            the same with "SAVELEVEL", "SAVEBONUSLEVEL" and "STARS" written
+//                             together in one batch, all three to the same value, again and again;
+//                             the test kills it and checks it finds all three equal.
 //   hold <folder>             opens the store, saves a small progress, prints "holding" and keeps
 //                             the store (and its lock) until its standard input is closed.
 //
@@ -12,7 +15,7 @@ using Lianxian.Platform;
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: Lianxian.StoreChild count <folder> [writes] | hold <folder>");
+    Console.Error.WriteLine("usage: Lianxian.StoreChild count <folder> [writes] | batch <folder> | hold <folder>");
     return 1;
 }
 
@@ -38,6 +41,16 @@ switch (args[0])
         }
 
         return 0;
+
+    case "batch":
+        var n = store.GetInt("SAVELEVEL");
+        while (true)
+        {
+            n++;
+            store.SetMany(new StoreBatch().SetInt("SAVELEVEL", n).SetInt("SAVEBONUSLEVEL", n).SetInt("STARS", n));
+            Console.Out.WriteLine(n);
+            Console.Out.Flush();
+        }
 
     case "hold":
         store.SetInt("SAVELEVEL", 12);

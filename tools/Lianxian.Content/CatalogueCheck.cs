@@ -108,6 +108,13 @@ internal static class CatalogueCheck
 
                 break;
             case CatalogueEntry.FontKind:
+                // The same test the game makes at start: a font the renderer could not read safely is refused.
+                if (FontFile.Problem(bytes) is { } font)
+                {
+                    ctx.Fault(display, entry.Key, $"{entry.File} is not a font the text renderer can read: {font}");
+                    break;
+                }
+
                 try
                 {
                     ctx.Fonts[entry.Key] = FontCoverage.Read(bytes);

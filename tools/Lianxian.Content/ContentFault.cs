@@ -7,6 +7,9 @@ namespace Lianxian.Content;
 /// </summary>
 public sealed record ContentFault(string File, string Entry, string Message)
 {
-    /// <summary>The fault as the checker prints it: <c>file: entry: message</c>.</summary>
-    public override string ToString() => $"{File}: {Entry}: {Message}";
+    /// <summary>
+    /// The fault as the checker prints it: <c>file: entry: message</c>, with control characters from
+    /// a broken file written as escapes so they never reach the terminal.
+    /// </summary>
+    public override string ToString() => PrintableText.Escape($"{File}: {Entry}: {Message}");
 }

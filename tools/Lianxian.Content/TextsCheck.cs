@@ -57,7 +57,10 @@ internal static class TextsCheck
         string text;
         try
         {
-            text = StrictUtf8.GetString(File.ReadAllBytes(file));
+            // A leading byte-order mark is dropped, as the game's readers drop it; it is not a character to draw.
+            var bytes = File.ReadAllBytes(file);
+            var skip = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            text = StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
         }
         catch (DecoderFallbackException)
         {

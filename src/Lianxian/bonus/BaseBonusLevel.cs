@@ -6,20 +6,18 @@ using Lianxian.Puzzle;
 namespace Lianxian.Bonus;
 
 /// <summary>
-/// The contract every bonus kind shares with the game flow: prepare (load the pictures, with
-/// endless retry every 1000 ms), notify success or failure, restart after a failure.
+/// The contract every bonus kind shares with the game flow: prepare (load the pictures through a
+/// <see cref="PicturePreload"/>, with endless retry), notify success or failure, restart after a failure.
 /// </summary>
 /// <remarks>
 /// Two preparations of one level can overlap: the warm-up asked for during the previous win
-/// screen, then the real request when the level is chosen. A new preparation stops the run still
-/// under way and starts again from the first list, so two runs never fill the same lists, and every
-/// list is complete and in key order whenever success is notified. The stopped run notifies
-/// nothing; the callbacks notified are the ones stored when the surviving run ends.
+/// screen, then the real request when the level is chosen. A new preparation replaces the run
+/// still under way, so two runs never fill the same lists, and the lists change only when a run has
+/// loaded every picture, so they are complete and in key order whenever success is notified. The
+/// replaced run notifies nothing; the callbacks notified are the ones stored when the surviving run ends.
 /// </remarks>
 public abstract class BaseBonusLevel : Component
 {
-    public const float PreloadRetryDelay = 1.0f;
-
     public Action? preloadSuccCallback;
     public Action? preloadFailCallback;
     public bool isPreloadFinish;
@@ -29,11 +27,10 @@ public abstract class BaseBonusLevel : Component
 
     private readonly Dictionary<Image, int> spriteRequests = new();
     private readonly HashSet<Image> waitingForFirstPicture = new();
-    private RoutineHandle preload;
-    private int runs;
+    private PicturePreload? preload;
 
     /// <summary>Runs of the preload started so far (the retries included).</summary>
-    public int PreloadRuns => runs;
+    public int PreloadRuns => preload?.Runs ?? 0;
 
     /// <summary>The scene's game flow.</summary>
     protected MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
@@ -62,11 +59,11 @@ public abstract class BaseBonusLevel : Component
         preloadFailCallback = fail;
     }
 
-    /// <summary>Loads key list i into sprite list i, one key at a time; a failure retries the whole preload 1000 ms later.</summary>
+    /// <summary>Loads key list i into sprite list i; a failed run is retried <see cref="PicturePreload.PreloadRetryDelay"/> later, without limit.</summary>
     public virtual void PreloadSprite(List<Sprite>[] sprites, IReadOnlyList<string>[] paths)
     {
-        Scene.Scheduler.Stop(preload);
-        preload = Scene.Scheduler.StartWhileHidden(Owner, PreloadRoutine(sprites, paths, ++runs));
+        preload ??= new PicturePreload(Owner);
+        preload.Start(paths, sprites, PicturesLoaded, PicturesFailed);
     }
 
     /// <summary>
@@ -188,43 +185,11 @@ public abstract class BaseBonusLevel : Component
         return null;
     }
 
-    private IEnumerator<Wait> PreloadRoutine(List<Sprite>[] sprites, IReadOnlyList<string>[] paths, int run)
+    private void PicturesLoaded()
     {
-        var loader = ResLoader.Get(Scene);
-        for (var i = 0; i < sprites.Length; i++)
-        {
-            sprites[i].Clear();
-            foreach (var key in paths[i])
-            {
-                var handle = loader.LoadAssetAsync(key);
-                yield return Wait.For(handle);
-                var sprite = loader.SpriteOf(handle);
-                if (sprite is null)
-                {
-                    Scene.Log.Info("===>load error " + key);
-                    if (run == runs)
-                    {
-                        preloadFailCallback?.Invoke();
-                        yield return Wait.Seconds(PreloadRetryDelay);
-                        if (run == runs)
-                        {
-                            PreloadSprite(sprites, paths);
-                        }
-                    }
-
-                    yield break;
-                }
-
-                sprites[i].Add(sprite);
-            }
-        }
-
-        if (run != runs)
-        {
-            yield break;
-        }
-
         isPreloadFinish = true;
         preloadSuccCallback?.Invoke();
     }
+
+    private void PicturesFailed() => preloadFailCallback?.Invoke();
 }

@@ -117,10 +117,13 @@ public sealed class ItemSlot : Component, IDropHandler
         }
     }
 
+    /// <summary>The name of the red cross a refused picture leaves on the board for half a second.</summary>
+    public const string FailedMarkName = "FailedMark";
+
     /// <summary>The red cross at canvas point <paramref name="p"/>: it grows for 0.4 s, then fades out in 0.1 s and is gone.</summary>
     public void FailedAni(Vector3 p)
     {
-        var mark = Scene.CreateUi("FailedMark", Owner.Parent ?? Owner);
+        var mark = Scene.CreateUi(FailedMarkName, Owner.Parent ?? Owner);
         mark.Rect!.SizeDelta = FailedSize;
         var image = mark.AddComponent<Image>();
         image.Colour = FailedColour;

@@ -16,7 +16,7 @@ public static class BonusLevelsFile
     public static List<BonusLevelRecord> Parse(string json, string file)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        if (!doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
         {
             throw new FormatException($"{file}: no \"levels\" list");
         }
@@ -25,6 +25,11 @@ public static class BonusLevelsFile
         var index = 0;
         foreach (var level in levels.EnumerateArray())
         {
+            if (level.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"{file}: level {index + 1} is {level.ValueKind.ToString().ToLowerInvariant()}, not an object");
+            }
+
             var id = level.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.String ? idValue.GetString()! : $"#{index}";
             if (!level.TryGetProperty("order", out var order) || order.ValueKind != JsonValueKind.Number || !order.TryGetInt32(out var o))
             {

@@ -14,7 +14,7 @@ public static class NormalLevelsFile
     public static List<NormalLevelRecord> Parse(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        if (!doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
         {
             throw new FormatException("normal.json: no \"levels\" list");
         }
@@ -23,6 +23,11 @@ public static class NormalLevelsFile
         var index = 0;
         foreach (var level in levels.EnumerateArray())
         {
+            if (level.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"normal.json: level {index + 1} is {level.ValueKind.ToString().ToLowerInvariant()}, not an object");
+            }
+
             var id = level.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.String ? idValue.GetString()! : $"#{index}";
             list.Add(new NormalLevelRecord(id, Keys(level, "strEmojies1", id), Keys(level, "strEmojies2", id), Keys(level, "strEmojies3", id)));
             index++;

@@ -13,6 +13,7 @@ public sealed class ResLoader : Component
     public const float PicturePixelsPerUnit = 256f / 1.2f;
 
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
 
     /// <summary>The scene's loader, made the first time it is asked for (the scene object "ResLoader").</summary>
     public static ResLoader Get(Scene scene)
@@ -48,6 +49,18 @@ public sealed class ResLoader : Component
         }
 
         return handle;
+    }
+
+    /// <summary>
+    /// The level preloads' "===>load error " + key line: once per key, however often the preload
+    /// retries it (the catalogue's own line names the file and the reason once as well).
+    /// </summary>
+    public void ReportLoadError(string key)
+    {
+        if (reportedErrors.Add(key))
+        {
+            Scene.Log.Info("===>load error " + key);
+        }
     }
 
     /// <summary>The sprite of a finished picture load, or null when it failed.</summary>

@@ -30,8 +30,7 @@ public sealed partial class MainManager
     {
         startPanel!.SetActive(false);
         Scene.Audio.PlayEffect(GameSounds.Right);
-        Scene.Store.SetInt("SAVELEVEL", levelNumer);
-        Scene.Store.SetInt("SAVEBONUSLEVEL", bonusLevelNumer);
+        Scene.Store.SetMany(new StoreBatch().SetInt(SaveLevelKey, levelNumer).SetInt(SaveBonusLevelKey, bonusLevelNumer));
         Results.PlayFier(0);
         Results.PlayFier(1);
         Scene.Scheduler.Delay(Owner, tdelay, Services.IsDouyinHost ? ShowSharePanel : WinEffects);

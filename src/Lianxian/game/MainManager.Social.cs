@@ -71,9 +71,9 @@ public sealed partial class MainManager
             yield break;
         }
 
-        StarCount.Of(Scene)!.AddStarsNoShow(DesktopLaunchStars);
+        // The stars and the day they were paid are saved in one commit.
+        StarCount.Of(Scene)!.AddStarsNoShow(DesktopLaunchStars, new StoreBatch().SetString(RewardFromDesktopKey, StoredDate.ToText(clock.GetLocalNow())));
         ShowStarRewardPanel(DesktopLaunchStars);
-        StoredDate.Write(Scene.Store, RewardFromDesktopKey, clock.GetLocalNow());
     }
 
     partial void DeclareSocialReferences(ReferenceCheck check)

@@ -18,6 +18,10 @@ public sealed partial class MainManager : Component, IAuthoredReferences
     public const string BonusLoadingText = "资源下载中..";
     public const string LoadFailedText = "资源下载失败，正在尝试重新下载";
 
+    /// <summary>The two counters as they stood at the last win; always written together.</summary>
+    public const string SaveLevelKey = "SAVELEVEL";
+    public const string SaveBonusLevelKey = "SAVEBONUSLEVEL";
+
     /// <summary>The hint button's caption and where it sits on the button (the builder lays it out the same way).</summary>
     public const string HintCaption = "视频\n提示";
     public static readonly Vector2 HintCaptionPosition = new(16.6f, -3.5f);
@@ -232,10 +236,10 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         Services.HapticsOn = !store.HasKey("Vibro") || store.GetInt("Vibro") == 1;
         GameSounds.StartFromStore(Scene);
 
-        levelNumer = store.HasKey("SAVELEVEL") ? store.GetInt("SAVELEVEL") : 0;
-        if (store.HasKey("SAVEBONUSLEVEL"))
+        levelNumer = store.GetInt(SaveLevelKey, 0, StoredNumbers.MaxCounter, Scene.Log);
+        if (store.TryGetInt(SaveBonusLevelKey, 0, StoredNumbers.MaxCounter, Scene.Log, out var savedBonus))
         {
-            bonusLevelNumer = store.GetInt("SAVEBONUSLEVEL");
+            bonusLevelNumer = savedBonus;
         }
         else
         {

@@ -8,7 +8,9 @@ namespace Lianxian.Platform;
 /// The game's assets by key, from <c>content/catalogue.json</c>. Pictures decode off the frame
 /// thread (or, for repeatable tests, at the frame boundary) and every load completes on the frame
 /// thread at a frame boundary. A missing, unreadable or undecodable file, an unknown key, and an
-/// entry whose file would lie outside the content folder are failed loads, never exceptions.
+/// entry whose file would lie outside the content folder (by its name or through a symbolic link)
+/// are failed loads, never exceptions; each failure is logged once per key, however often the
+/// game retries it. Texts may start with a UTF-8 byte-order mark, which is dropped.
 /// Loaded assets stay in memory for the run.
 /// </summary>
 public sealed class AssetCatalogue
@@ -16,9 +18,12 @@ public sealed class AssetCatalogue
     private readonly Dictionary<string, CatalogueEntry> entries = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, object> loaded = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> completions = new();
+    private readonly List<(string Key, Action Complete)> heldBack = new();
     private readonly List<Action> inlineWork = new();
+    private readonly ConcurrentDictionary<string, string> reportedFailures = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly string root;
+    private string? realRoot;
 
     private AssetCatalogue(string contentFolder, Log log, bool decodeInline)
     {
@@ -39,6 +44,12 @@ public sealed class AssetCatalogue
     /// developers' outage switch).
     /// </summary>
     public Func<string, bool>? SimulateFailure { get; set; }
+
+    /// <summary>
+    /// While set, finished loads of keys it answers true stay in flight, as a slow download would,
+    /// and complete at the first frame boundary where it no longer holds them (for tests).
+    /// </summary>
+    public Func<string, bool>? HoldBack { get; set; }
 
     /// <summary>Loads in flight, for tests that wait for quiet.</summary>
     public int PendingLoads => pending;
@@ -66,10 +77,19 @@ public sealed class AssetCatalogue
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
             log.Error($"catalogue {file} could not be read: {e.Message}");
+            catalogue.OpenProblem = $"{file} could not be read: {e.Message}";
+        }
+
+        if (catalogue.OpenProblem is null && catalogue.entries.Count == 0)
+        {
+            catalogue.OpenProblem = $"{file} names no assets";
         }
 
         return catalogue;
     }
+
+    /// <summary>Why the catalogue could not be read (or is empty), or null when it was read.</summary>
+    public string? OpenProblem { get; private set; }
 
     public bool Contains(string key) => entries.ContainsKey(key);
 
@@ -94,9 +114,18 @@ public sealed class AssetCatalogue
         }
 
         var full = Path.GetFullPath(Path.Combine(root, entry.File));
-        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+        if (!IsInside(full, root))
+        {
+            return null;
+        }
+
+        // A link named like a picture must not read a file elsewhere on the machine.
+        realRoot ??= ContentPaths.RealPath(root);
+        return !File.Exists(full) || IsInside(ContentPaths.RealPath(full), realRoot) ? full : null;
     }
+
+    private static bool IsInside(string path, string folder) =>
+        path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>Starts loading one asset; the handle completes at a later frame boundary.</summary>
     public LoadHandle Load(string key)
@@ -124,7 +153,7 @@ public sealed class AssetCatalogue
         var path = ResolveFile(entry);
         if (path is null)
         {
-            Finish(handle, null, $"load of \"{key}\" refused: its file \"{entry.File}\" lies outside the content folder");
+            Finish(handle, null, $"load of \"{key}\" refused: its file \"{entry.File}\" lies outside the content folder (by its name or through a link)");
             return handle;
         }
 
@@ -205,6 +234,24 @@ public sealed class AssetCatalogue
             }
         }
 
+        if (heldBack.Count > 0)
+        {
+            // Loads held back at earlier boundaries go first, in the order they finished.
+            var waiting = heldBack.ToArray();
+            heldBack.Clear();
+            foreach (var (key, complete) in waiting)
+            {
+                try
+                {
+                    Complete(key, complete);
+                }
+                catch (Exception e)
+                {
+                    log.Error($"a load completion failed: {e}");
+                }
+            }
+        }
+
         while (completions.TryDequeue(out var completion))
         {
             // A completion that throws is the game's fault, not the frame loop's: log it and go on.
@@ -221,16 +268,37 @@ public sealed class AssetCatalogue
 
     private void Finish(LoadHandle handle, object? asset, string? error)
     {
+        // The game retries a failed picture every second: one line per key and reason, not one per try.
         if (error is not null)
         {
-            log.Warn(error);
+            if (!reportedFailures.TryGetValue(handle.Key, out var reported) || reported != error)
+            {
+                reportedFailures[handle.Key] = error;
+                log.Warn(error);
+            }
+        }
+        else
+        {
+            reportedFailures.TryRemove(handle.Key, out _);
         }
 
-        completions.Enqueue(() =>
+        completions.Enqueue(() => Complete(handle.Key, () =>
         {
             Interlocked.Decrement(ref pending);
             handle.Complete(asset, error);
-        });
+        }));
+    }
+
+    /// <summary>Completes a finished load now, or keeps it for a later boundary while <see cref="HoldBack"/> holds its key.</summary>
+    private void Complete(string key, Action complete)
+    {
+        if (HoldBack?.Invoke(key) == true)
+        {
+            heldBack.Add((key, complete));
+            return;
+        }
+
+        complete();
     }
 
     private static (object? Asset, string? Error) Read(CatalogueEntry entry, string path)
@@ -254,7 +322,7 @@ public sealed class AssetCatalogue
                     var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
                     return (new Picture(entry.Key, image.Width, image.Height, image.Data), null);
                 case CatalogueEntry.TextKind:
-                    return (System.Text.Encoding.UTF8.GetString(bytes), null);
+                    return (ContentPaths.ReadText(bytes), null);
                 default:
                     return (bytes, null);
             }

@@ -14,9 +14,6 @@ namespace Lianxian.Puzzle;
 /// </summary>
 public sealed partial class LevelManager : Component
 {
-    /// <summary>The pictures are asked for again this long after a failed load.</summary>
-    public const float PreloadRetryDelay = 1.0f;
-
     public static readonly Colour LineGreen = new(0.5f, 0.89f, 0.2f, 1f);
     public static readonly Colour LineRed = new(0.8784f, 0.0862f, 0.0392f, 1f);
 
@@ -44,8 +41,7 @@ public sealed partial class LevelManager : Component
     public Action? preloadFailCallback;
     public bool ended;
 
-    private RoutineHandle preload;
-    private int preloadRuns;
+    private PicturePreload? preload;
 
     private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
 
@@ -100,15 +96,27 @@ public sealed partial class LevelManager : Component
 
     public void GetFieldSet()
     {
-        var key = (strEmojies1.Count, strEmojies2.Count, strEmojies3.Count);
+        if (FieldSetName(strEmojies1.Count, strEmojies2.Count, strEmojies3.Count) is { } name)
+        {
+            currentField = Main.fields?.FindChild(name) ?? currentField;
+            return;
+        }
+
+        Scene.Log.Error($"{Owner.Name}: {strEmojies1.Count}, {strEmojies2.Count} and {strEmojies3.Count} pictures fit no field set; the level shows nothing");
+    }
+
+    /// <summary>The field set for columns of these lengths ("Set3_3" ... "Set5_5_5"), or null when none fits.</summary>
+    public static string? FieldSetName(int first, int second, int third)
+    {
         foreach (var (a, b, c, name) in FieldSets)
         {
-            if (key == (a, b, c))
+            if ((first, second, third) == (a, b, c))
             {
-                currentField = Main.fields?.FindChild(name) ?? currentField;
-                return;
+                return name;
             }
         }
+
+        return null;
     }
 
     public void InitPerms()
@@ -176,14 +184,15 @@ public sealed partial class LevelManager : Component
     }
 
     /// <summary>
-    /// Loads every picture of the level, one at a time in list order, and notifies; after a failure
-    /// it notifies the failure and starts again 1000 ms later, without limit. A new preload replaces
-    /// one still running (the older one is stopped), so two runs never mix their pictures into the lists.
+    /// Loads every picture of the level and notifies; after a failure it notifies the failure and
+    /// starts again <see cref="PicturePreload.PreloadRetryDelay"/> later, without limit. A new
+    /// preload replaces one still running, and the picture lists change only once every picture
+    /// has loaded, so a layout during a background reload never sees a half-filled list.
     /// </summary>
     public void PreloadAllSprites()
     {
-        Scene.Scheduler.Stop(preload);
-        preload = Scene.Scheduler.StartWhileHidden(Owner, PreloadRoutine(++preloadRuns));
+        preload ??= new PicturePreload(Owner);
+        preload.Start(new IReadOnlyList<string>[] { strEmojies1, strEmojies2, strEmojies3 }, new[] { emojies1, emojies2, emojies3 }, PicturesLoaded, PicturesFailed);
     }
 
     public void Clear()
@@ -289,56 +298,12 @@ public sealed partial class LevelManager : Component
         }
     }
 
-    private IEnumerator<Wait> PreloadRoutine(int run)
+    /// <summary>The notifications are the ones stored when the preload ends, not when it began.</summary>
+    private void PicturesLoaded()
     {
-        var loader = ResLoader.Get(Scene);
-        var groups = new[] { (strEmojies1, emojies1), (strEmojies2, emojies2), (strEmojies3, emojies3) };
-        var fresh = new[] { new List<Sprite>(), new List<Sprite>(), new List<Sprite>() };
-        while (true)
-        {
-            // Pictures go into fresh lists and replace the level's lists only once all have loaded,
-            // so a layout during a background reload never sees a half-filled list.
-            var success = true;
-            for (var g = 0; g < groups.Length; g++)
-            {
-                fresh[g].Clear();
-                foreach (var key in groups[g].Item1)
-                {
-                    var handle = loader.LoadAssetAsync(key);
-                    yield return Wait.For(handle);
-                    var sprite = loader.SpriteOf(handle);
-                    if (sprite is not null)
-                    {
-                        fresh[g].Add(sprite);
-                    }
-                    else
-                    {
-                        Scene.Log.Info("===>load error " + key);
-                        success = false;
-                    }
-                }
-            }
-
-            if (run != preloadRuns)
-            {
-                yield break; // a newer preload owns the lists now
-            }
-
-            if (success)
-            {
-                for (var g = 0; g < groups.Length; g++)
-                {
-                    groups[g].Item2.Clear();
-                    groups[g].Item2.AddRange(fresh[g]);
-                }
-
-                IsPreloadFinish = true;
-                preloadSuccCallback?.Invoke();
-                yield break;
-            }
-
-            preloadFailCallback?.Invoke();
-            yield return Wait.Seconds(PreloadRetryDelay);
-        }
+        IsPreloadFinish = true;
+        preloadSuccCallback?.Invoke();
     }
+
+    private void PicturesFailed() => preloadFailCallback?.Invoke();
 }

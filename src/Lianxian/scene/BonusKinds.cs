@@ -6,86 +6,65 @@ using Lianxian.Platform;
 namespace Lianxian.Scenes;
 
 /// <summary>
-/// Makes a bonus level's component from its record, by kind. Each kind's file registers its
-/// maker here; the shared boards are authored by <see cref="BuildBoards"/> steps registered the same way.
+/// The bonus kinds of the game, each described once: the scene builder makes the levels and
+/// authors the boards from this list, the content checker runs each kind's rule and places its
+/// tutorial levels by it, and the tests read the boards a kind must take away with it. A new kind
+/// is its own files (its component, its maker, its board and rule if it has new ones), its content,
+/// and one entry here.
 /// </summary>
 public static class BonusKinds
 {
-    private static readonly Dictionary<string, Func<SceneObject, BonusLevelRecord, BaseBonusLevel>> Makers = new(StringComparer.Ordinal);
-    private static readonly List<Action<Scene, UiBuilder, MainManager, SceneObject>> BoardBuilders = new();
-    private static readonly object Gate = new();
-    private static bool registered;
+    /// <summary>Every kind, in the order their boards are authored.</summary>
+    public static readonly IReadOnlyList<BonusKind> All = new BonusKind[]
+    {
+        new(DragBonusKinds.TwoBox, DragBonusKinds.MakeTwoBox, DragBonusBoards.Build, DragKindRules.TwoBox, ChecksBuiltLevel: false, TaughtAt: 2,
+            Boards: new[] { "bonusField1" }),
+        new(DragBonusKinds.Riddle, DragBonusKinds.MakeRiddle, DragBonusBoards.Build, DragKindRules.Riddle, ChecksBuiltLevel: false, TaughtAt: 1,
+            Boards: new[] { "bonusField2" }),
+        new(DragBonusKinds.Shadow, DragBonusKinds.MakeShadow, DragBonusBoards.Build, DragKindRules.Shadow, ChecksBuiltLevel: false, TaughtAt: 3,
+            Boards: new[] { DragBonusBoards.ShadowBoardName }),
+        new(DragBonusKinds.Half, DragBonusKinds.MakeHalf, DragBonusBoards.Build, DragKindRules.Half, ChecksBuiltLevel: false, TaughtAt: 5,
+            Boards: new[] { DragBonusBoards.ShadowBoardName }),
+        new(TapBonusKinds.Memo, TapBonusKinds.MakeMemo, TapBoardBuilder.Build, TapKindRules.Memo, ChecksBuiltLevel: true, TaughtAt: null,
+            Boards: new[] { "FIELDS/" + MemoLevelManager.BoardName, TapBoardBuilder.CaptionName }),
+        new(TapBonusKinds.Constructor, TapBonusKinds.MakeConstructor, TapBoardBuilder.Build, TapKindRules.Constructor, ChecksBuiltLevel: true, TaughtAt: null,
+            Boards: new[] { "FIELDS/" + ConstructorLevelManager.BoardName, TapBoardBuilder.CaptionName }),
+        new(TapBonusKinds.Draw, TapBonusKinds.MakeDraw, TapBoardBuilder.Build, TapKindRules.Drawing, ChecksBuiltLevel: true, TaughtAt: null,
+            Boards: new[] { TapBoardBuilder.CaptionName }),
+    };
 
     /// <summary>The kinds known to the game.</summary>
-    public static IReadOnlyCollection<string> Known
-    {
-        get
-        {
-            EnsureRegistered();
-            return Makers.Keys;
-        }
-    }
+    public static IReadOnlyCollection<string> Known => All.Select(k => k.Name).ToArray();
 
-    public static void Register(string kind, Func<SceneObject, BonusLevelRecord, BaseBonusLevel> make)
-    {
-        lock (Gate)
-        {
-            Makers[kind] = make;
-        }
-    }
+    /// <summary>Every board path some kind shows while it plays, each once.</summary>
+    public static IReadOnlyList<string> AllBoards => All.SelectMany(k => k.Boards).Distinct(StringComparer.Ordinal).ToArray();
 
-    public static void RegisterBoards(Action<Scene, UiBuilder, MainManager, SceneObject> build)
-    {
-        lock (Gate)
-        {
-            BoardBuilders.Add(build);
-        }
-    }
+    /// <summary>The kind named <paramref name="name"/>, or null.</summary>
+    public static BonusKind? Find(string name) => All.FirstOrDefault(k => k.Name == name);
 
-    /// <summary>Authors every kind's shared boards (on the canvas or in the world).</summary>
+    /// <summary>Authors every kind's shared boards (on the canvas or in the world), each builder once.</summary>
     public static void BuildBoards(Scene scene, UiBuilder ui, MainManager main, SceneObject canvas)
     {
-        EnsureRegistered();
-        foreach (var build in BoardBuilders)
+        var built = new List<Action<Scene, UiBuilder, MainManager, SceneObject>>();
+        foreach (var kind in All)
         {
-            build(scene, ui, main, canvas);
+            if (!built.Contains(kind.BuildBoards))
+            {
+                built.Add(kind.BuildBoards);
+                kind.BuildBoards(scene, ui, main, canvas);
+            }
         }
     }
 
     /// <summary>The level component for a record, or null (logged) for an unknown kind.</summary>
     public static BaseBonusLevel? Make(Scene scene, SceneObject level, BonusLevelRecord record)
     {
-        EnsureRegistered();
-        if (Makers.TryGetValue(record.Kind, out var make))
+        if (Find(record.Kind) is { } kind)
         {
-            return make(level, record);
+            return kind.Make(level, record);
         }
 
         scene.Log.Error($"{record.File}: level {record.Id}: unknown bonus kind \"{record.Kind}\"");
         return null;
     }
-
-    private static void EnsureRegistered()
-    {
-        lock (Gate)
-        {
-            if (registered)
-            {
-                return;
-            }
-
-            registered = true;
-            foreach (var register in Registrations)
-            {
-                register();
-            }
-        }
-    }
-
-    /// <summary>Every kind family's registration; one line per family.</summary>
-    private static readonly Action[] Registrations =
-    {
-        DragBonusKinds.Register,
-        TapBonusKinds.Register,
-    };
 }

@@ -19,17 +19,8 @@ public static class DragBonusKinds
     public const string Shadow = "shadow";
     public const string Half = "half";
 
-    /// <summary>Registers the four kinds and their boards with <see cref="BonusKinds"/>.</summary>
-    public static void Register()
-    {
-        BonusKinds.Register(TwoBox, MakeTwoBox);
-        BonusKinds.Register(Riddle, MakeRiddle);
-        BonusKinds.Register(Shadow, MakeShadow);
-        BonusKinds.Register(Half, MakeHalf);
-        BonusKinds.RegisterBoards(DragBonusBoards.Build);
-    }
-
-    private static BaseBonusLevel MakeTwoBox(SceneObject level, BonusLevelRecord record)
+    /// <summary>The maker named by its kind's entry in <see cref="BonusKinds.All"/>.</summary>
+    public static BaseBonusLevel MakeTwoBox(SceneObject level, BonusLevelRecord record)
     {
         var kind = level.AddComponent<BonusLevelManager1>();
         kind.strEmojies1 = BonusLevelsFile.Keys(record, "strEmojies1");
@@ -40,7 +31,8 @@ public static class DragBonusKinds
         return kind;
     }
 
-    private static BaseBonusLevel MakeRiddle(SceneObject level, BonusLevelRecord record)
+    /// <summary>The maker named by its kind's entry in <see cref="BonusKinds.All"/>.</summary>
+    public static BaseBonusLevel MakeRiddle(SceneObject level, BonusLevelRecord record)
     {
         var kind = level.AddComponent<BonusLevelManager2>();
         kind.strEmojies1 = BonusLevelsFile.Keys(record, "strEmojies1");
@@ -50,7 +42,8 @@ public static class DragBonusKinds
         return kind;
     }
 
-    private static BaseBonusLevel MakeShadow(SceneObject level, BonusLevelRecord record)
+    /// <summary>The maker named by its kind's entry in <see cref="BonusKinds.All"/>.</summary>
+    public static BaseBonusLevel MakeShadow(SceneObject level, BonusLevelRecord record)
     {
         var kind = level.AddComponent<ShadowLevelManager>();
         kind.strEmojies = BonusLevelsFile.Keys(record, "strEmojies");
@@ -58,7 +51,8 @@ public static class DragBonusKinds
         return kind;
     }
 
-    private static BaseBonusLevel MakeHalf(SceneObject level, BonusLevelRecord record)
+    /// <summary>The maker named by its kind's entry in <see cref="BonusKinds.All"/>.</summary>
+    public static BaseBonusLevel MakeHalf(SceneObject level, BonusLevelRecord record)
     {
         var kind = level.AddComponent<HalfLevelManager>();
         kind.strFullEmojis = BonusLevelsFile.Keys(record, "strFullEmojis");

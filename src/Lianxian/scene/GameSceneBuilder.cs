@@ -57,6 +57,7 @@ public sealed class GameSceneBuilder
         main.canvas = canvasObject;
         BonusKinds.BuildBoards(scene, ui, main, canvasObject);
         var settingsButton = BuildTopBar(canvasObject, main, results);
+        BuildSaveNotice(canvasObject);
         BuildPlayControls(canvasObject, main, results);
         BuildResultScreens(canvasObject, main, results);
         BuildStartPanel(canvasObject, main);
@@ -461,6 +462,20 @@ public sealed class GameSceneBuilder
         winTV.txtVideoTips = ui.Rect(tv, "txtVideoTips", Place.Bottom(x: 0, y: 0, width: 10, height: 10));
         tv.SetActive(false);
         return winTV;
+    }
+
+    /// <summary>Under the level label, beneath every screen drawn later: the lasting line that says progress is not being saved.</summary>
+    private void BuildSaveNotice(SceneObject canvas)
+    {
+        var holder = ui.Rect(canvas, "SaveNotice", Place.Top(x: 0, y: -222, width: 1000, height: 64));
+        holder.SetActive(false);
+        var panel = ui.Stretch(holder, "objNotice");
+        ui.Panel(panel, new Colour(0.62f, 0.16f, 0.14f, 0.92f), radius: 40f).RaycastTarget = false;
+        var notice = holder.AddComponent<SaveNotice>();
+        notice.txtNotice = ui.Label(ui.Stretch(panel, "Text"), "", 34f, Colour.White);
+        notice.objNotice = panel;
+        panel.SetActive(false);
+        holder.SetActive(true);
     }
 
     private void BuildTips(SceneObject canvas)

@@ -37,7 +37,7 @@ public static class TapBoardBuilder
 
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    /// <summary>Builds the boards and the caption; registered with <see cref="BonusKinds"/>.</summary>
+    /// <summary>Builds the boards and the caption: the board builder of the tap kinds in <see cref="BonusKinds.All"/>.</summary>
     public static void Build(Scene scene, UiBuilder ui, MainManager main, SceneObject canvas)
     {
         BuildCaption(scene, ui, canvas);

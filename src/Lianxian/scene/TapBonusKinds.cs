@@ -18,16 +18,8 @@ public static class TapBonusKinds
     public const string Constructor = "constructor";
     public const string Draw = "draw";
 
-    /// <summary>Registers the three kinds and their boards with <see cref="BonusKinds"/>.</summary>
-    public static void Register()
-    {
-        BonusKinds.Register(Memo, MakeMemo);
-        BonusKinds.Register(Constructor, MakeConstructor);
-        BonusKinds.Register(Draw, MakeDraw);
-        BonusKinds.RegisterBoards(TapBoardBuilder.Build);
-    }
-
-    private static BaseBonusLevel MakeMemo(SceneObject level, BonusLevelRecord record)
+    /// <summary>The maker named by its kind's entry in <see cref="BonusKinds.All"/>.</summary>
+    public static BaseBonusLevel MakeMemo(SceneObject level, BonusLevelRecord record)
     {
         var keys = BonusLevelsFile.Keys(record, "strEmojies");
         var memo = level.AddComponent<MemoLevelManager>();
@@ -35,7 +27,8 @@ public static class TapBonusKinds
         return memo;
     }
 
-    private static BaseBonusLevel MakeConstructor(SceneObject level, BonusLevelRecord record)
+    /// <summary>The maker named by its kind's entry in <see cref="BonusKinds.All"/>.</summary>
+    public static BaseBonusLevel MakeConstructor(SceneObject level, BonusLevelRecord record)
     {
         var keys = BonusLevelsFile.Keys(record, "strEmojies");
         var main = Text(record, "mainEmoji");
@@ -49,7 +42,8 @@ public static class TapBonusKinds
         return constructor;
     }
 
-    private static BaseBonusLevel MakeDraw(SceneObject level, BonusLevelRecord record)
+    /// <summary>The maker named by its kind's entry in <see cref="BonusKinds.All"/>.</summary>
+    public static BaseBonusLevel MakeDraw(SceneObject level, BonusLevelRecord record)
     {
         var parts = DrawingPart.Parse(record);
         var caption = OptionalText(record, "caption") ?? TapBoardBuilder.DrawCaption;

@@ -10,7 +10,8 @@ namespace Lianxian.Services;
 /// line in <c>events.jsonl</c> of the player's data folder
 /// (<c>{"time": ..., "kind": ..., "name": ..., "fields": {...}}</c>), written and flushed as each
 /// event happens, and the last events in memory. Without a data folder (tests) only the memory
-/// keeps them. A file that cannot be written is reported once and never stops the game.
+/// keeps them. A file that cannot be written is reported once and never stops the game; a file
+/// of about 5 MB is set aside as <c>events.jsonl.1</c> and a new one started.
 /// </summary>
 public sealed class EventJournal
 {
@@ -30,6 +31,9 @@ public sealed class EventJournal
     public const string ProgressionKind = "progression";
 
     private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>Size at which the file is set aside as <c>events.jsonl.1</c> for a new one.</summary>
+    public long MaxFileBytes { get; set; } = FileRotation.MaxBytes;
 
     private readonly List<GameEvent> recent = new();
     private readonly Log log;
@@ -107,6 +111,7 @@ public sealed class EventJournal
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            FileRotation.RotateIfFull(path, MaxFileBytes);
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             file.Write(line.GetBuffer(), 0, (int)line.Length);
             file.Flush();

@@ -67,9 +67,9 @@ public abstract class SocialTaskPanel : Component, IAuthoredReferences
             return;
         }
 
-        StarCount.Of(Scene)!.AddStarsNoShow(RewardStars);
+        // The stars and the key are saved in one commit: a kill never pays the task twice or loses its stars.
+        StarCount.Of(Scene)!.AddStarsNoShow(RewardStars, new StoreBatch().SetInt(Key, 1));
         MainManager.Of(Scene)!.ShowStarRewardPanel(RewardStars);
-        store.SetInt(Key, 1);
     }
 
     private IEnumerator<Wait> ShowCloseLater()

@@ -25,16 +25,26 @@ public sealed class StarCount : Component, IAuthoredReferences
 
     public static StarCount? Of(Scene scene) => scene.Instances.Get<StarCount>();
 
-    public void AddStarsNoShow(int addStars)
+    public void AddStarsNoShow(int addStars) => AddStarsNoShow(addStars, new StoreBatch());
+
+    /// <summary>
+    /// Adds stars without the animation, saving them in one commit with the keys of
+    /// <paramref name="together"/> (a night won and its stars, a reward and its date), so a kill
+    /// never leaves one saved without the other.
+    /// </summary>
+    public void AddStarsNoShow(int addStars, StoreBatch together)
     {
         stars += addStars;
-        Scene.Store.SetInt(StarsKey, stars);
+        Scene.Store.SetMany(together.SetInt(StarsKey, stars));
     }
 
-    public void AddStars(int addStars)
+    public void AddStars(int addStars) => AddStars(addStars, new StoreBatch());
+
+    /// <summary>Adds stars with the animation, saving them in one commit with the keys of <paramref name="together"/>.</summary>
+    public void AddStars(int addStars, StoreBatch together)
     {
         stars += addStars;
-        Scene.Store.SetInt(StarsKey, stars);
+        Scene.Store.SetMany(together.SetInt(StarsKey, stars));
         RefreshStars();
         if (addStars > 0)
         {
@@ -66,7 +76,7 @@ public sealed class StarCount : Component, IAuthoredReferences
 
     protected internal override void OnEnable()
     {
-        stars = Scene.Store.GetInt(StarsKey);
+        stars = Scene.Store.GetInt(StarsKey, 0, StoredNumbers.MaxStars, Scene.Log);
         RefreshStars();
     }
 

@@ -46,8 +46,8 @@ public sealed class Status : Component, IAuthoredReferences
         newStatus = false;
         morethan100 = false;
         var store = Scene.Store;
-        var t = store.GetInt(TitleKey);
-        var p = store.GetInt(ProgressKey);
+        var t = StoredTitle();
+        var p = StoredProgress();
         ShowTitle(t, p);
         if (_curFillInd is not null)
         {
@@ -67,15 +67,13 @@ public sealed class Status : Component, IAuthoredReferences
             fillTween = Scene.Tweens.Fill(_curFillInd, result / 100f, 1f);
         }
 
-        store.SetInt(TitleKey, t);
-        store.SetInt(ProgressKey, result);
+        store.SetMany(new StoreBatch().SetInt(TitleKey, t).SetInt(ProgressKey, result));
     }
 
     /// <summary>Shows the title and progress as stored, without change (the fail screen).</summary>
     public void ShowStatus()
     {
-        var store = Scene.Store;
-        ShowTitle(store.GetInt(TitleKey), store.GetInt(ProgressKey));
+        ShowTitle(StoredTitle(), StoredProgress());
     }
 
     /// <summary>The next title: the celebration, the picture pops, the bar starts again at 0.</summary>
@@ -83,7 +81,7 @@ public sealed class Status : Component, IAuthoredReferences
     {
         MainManager.Of(Scene)?.PlayFierStatus();
         var store = Scene.Store;
-        var n = store.GetInt(TitleKey);
+        var n = StoredTitle();
         if (n + 1 < TitleCount)
         {
             n += 1;
@@ -109,9 +107,12 @@ public sealed class Status : Component, IAuthoredReferences
             _curFillInd.FillAmount = 0f;
         }
 
-        store.SetInt(TitleKey, n);
-        store.SetInt(ProgressKey, 0);
+        store.SetMany(new StoreBatch().SetInt(TitleKey, n).SetInt(ProgressKey, 0));
     }
+
+    private int StoredTitle() => Scene.Store.GetInt(TitleKey, 0, _textStatus.Length - 1, Scene.Log);
+
+    private int StoredProgress() => Scene.Store.GetInt(ProgressKey, 0, 100, Scene.Log);
 
     /// <summary>Titles that can be reached: one per picture, at most the 30 names.</summary>
     private int TitleCount => Math.Min(_textStatus.Length, _emojiStatus.Length == 0 ? _textStatus.Length : _emojiStatus.Length);

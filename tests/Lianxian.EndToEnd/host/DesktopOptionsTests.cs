@@ -13,7 +13,7 @@ public class DesktopOptionsTests
 
         Assert.Equal("", error);
         Assert.Equal(
-            new DesktopOptions { Frames = 120, ScreenshotPath = "a.png", DumpScenePath = "b.json", DataDir = "d", Channel = "vivo", Ads = "simulated", Dev = true, Width = 600, Height = 1000, Scene = "check", StartupMarks = true },
+            new DesktopOptions { Frames = 120, ScreenshotPath = "a.png", DumpScenePath = "b.json", DataDir = "d", Channel = "vivo", Ads = "simulated", AdsGiven = true, Dev = true, Width = 600, Height = 1000, Scene = "check", StartupMarks = true },
             o);
         Assert.Equal(new Dictionary<string, string> { ["ads"] = "simulated", ["channel"] = "vivo", ["dev"] = "true" }, o!.ToServiceOptions());
     }

@@ -21,7 +21,7 @@ public sealed class HostOptionsTests
             var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var options = DesktopOptions.Parse(args, out var error)!;
             Assert.Equal("", error);
-            var merged = GameSettings.Merge(GameSettings.Load(path, Log.Quiet()), options, args);
+            var merged = GameSettings.Merge(GameSettings.Load(path, Log.Quiet()), options);
 
             Assert.Equal(host, merged.GetValueOrDefault("host"));
             Assert.Equal(fromShortcut, merged.ContainsKey("from-shortcut"));

@@ -21,4 +21,15 @@ public class WindowLayoutTests
     [InlineData(0, 540, 960)]
     public void The_first_window_fits_in_nine_tenths_of_the_display_height(int displayHeight, int width, int height) =>
         Assert.Equal(new Point(width, height), WindowLayout.DefaultSize(displayHeight));
+
+    [Theory]
+    [InlineData(40, 71, 1280, 1024, 270, 480)]
+    [InlineData(1, 1, 0, 0, 270, 480)]
+    [InlineData(99999, 177776, 1280, 1024, 576, 1024)]
+    [InlineData(99999, 960, 1280, 1024, 1280, 480)]
+    [InlineData(600, 1066, 1280, 1024, 576, 1024)]
+    [InlineData(540, 960, 1280, 1024, 540, 960)]
+    [InlineData(540, 960, 200, 300, 200, 300)]
+    public void A_window_size_asked_for_or_remembered_is_kept_between_usable_and_the_display(int width, int height, int displayWidth, int displayHeight, int keptWidth, int keptHeight) =>
+        Assert.Equal(new Point(keptWidth, keptHeight), WindowLayout.ClampSize(new Point(width, height), displayWidth, displayHeight));
 }

@@ -53,6 +53,40 @@ public sealed class WindowJourneyTests
         ClickSelects(game, "f0");
     }
 
+    [SkippableFact]
+    public void A_window_dragged_down_to_40_by_71_still_draws_quits_and_the_next_start_opens_at_a_usable_size()
+    {
+        var evidence = new Evidence("journey-tiny-window");
+        string folder;
+        using (var game = GameSession.Start(display, evidence, new GameSessionOptions { Seed = 72 }))
+        {
+            folder = game.Folder;
+            var player = new Player(game);
+            player.WaitForLevel(1);
+            game.Step = "the window resized to 40 x 71";
+            game.ResizeWindow(40, 71);
+            var tiny = game.WaitUntil("the game to draw into 40 x 71", d => d.WindowWidth == 40 && d.WindowHeight == 71);
+            game.Check(tiny.View.Width is > 0 and <= 40, $"the game view {tiny.View} does not fit the 40 x 71 window");
+
+            game.Step = "quit through the exit dialog at 40 x 71";
+            game.Key("Escape");
+            game.WaitFor("btnExitSure");
+            game.Click("btnExitSure");
+            game.Check(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, "the game did not end cleanly from the tiny window");
+        }
+
+        using (var again = GameSession.Start(display, evidence, new GameSessionOptions { Seed = 72, Folder = folder, RememberedSize = true }))
+        {
+            var player = new Player(again);
+            again.Step = "started again on the remembered size";
+            player.WaitForLevel(1);
+            var dump = again.WaitUntil("the window at the smallest usable size, 270 x 480", d => d.WindowWidth == 270 && d.WindowHeight == 480);
+            again.Check(dump.FieldItems.Count == 6, $"{dump.FieldItems.Count} pictures show, not level 1's six");
+            player.PressStart();
+            ClickSelects(again, "f0");
+        }
+    }
+
     /// <summary>The view is the 9:16 frame centred in the window, and every picture and its card lie inside it.</summary>
     private static void SeeTheLevelInTheView(GameSession game)
     {

@@ -1,3 +1,4 @@
+using Lianxian.Data;
 using Lianxian.Bonus;
 using Lianxian.Game;
 using Lianxian.Platform;
@@ -32,35 +33,40 @@ public sealed class BonusPreloadTests : IDisposable
         AssertInKeyOrder(level);
     }
 
+    /// <summary>
+    /// A failed run changes no list: a level shown while its pictures reload keeps the complete
+    /// pictures of the earlier run, and the lists change only when the retry has loaded them all.
+    /// </summary>
     [Fact]
-    public void A_failure_at_the_third_key_of_list_1_is_told_keeps_list_0_until_the_retry_a_second_later_and_never_gives_up()
+    public void A_failure_at_the_third_key_of_list_1_is_told_keeps_the_lists_as_they_were_retries_exactly_a_second_later_and_never_gives_up()
     {
         var game = OnNormalLevel();
         var level = HalfLevel(game);
         var catalogue = game.Scene.Services.Assets!;
+        level.ManualInit(null, null);
+        Assert.True(game.Host.RunUntil(() => level.isPreloadFinish, 1f));
         catalogue.SimulateFailure = key => key == Firsts[2];
-        var failedAt = new List<double>();
+        var failedAt = new List<long>();
         var told = 0;
 
-        level.ManualInit(() => told++, () => failedAt.Add(game.Scene.Time.GameTime));
+        level.ManualInit(() => told++, () => failedAt.Add(game.Scene.Time.FrameCount));
+        Assert.Equal(1, told);
         Assert.True(game.Host.RunUntil(() => failedAt.Count == 1, 2f));
-        Assert.Equal(Fulls, level.fullEmojis.Select(s => s.Name));
-        Assert.Equal(Firsts.Take(2), level.firstHalfs.Select(s => s.Name));
-        Assert.Empty(level.lastHalfs);
+        AssertInKeyOrder(level);
 
         var runs = level.PreloadRuns;
-        game.Host.RunSeconds(BaseBonusLevel.PreloadRetryDelay - 0.1f);
-        Assert.Equal((runs, 3), (level.PreloadRuns, level.fullEmojis.Count));
+        game.Host.RunSeconds(PicturePreload.PreloadRetryDelay - 0.1f);
+        Assert.Equal(runs, level.PreloadRuns);
         Assert.True(game.Host.RunUntil(() => level.PreloadRuns == runs + 1, 0.3f), "the retry starts a second after the failure");
-        Assert.True(level.fullEmojis.Count < 3, "the retry starts again from the first list");
+        AssertInKeyOrder(level);
 
+        // One frame to load, then exactly the retry delay (60 frames): a failure every 61 frames.
         Assert.True(game.Host.RunUntil(() => failedAt.Count == 3, 5f));
-        Assert.InRange(failedAt[2] - failedAt[1], BaseBonusLevel.PreloadRetryDelay, BaseBonusLevel.PreloadRetryDelay + 0.2);
-        Assert.False(level.isPreloadFinish);
-        Assert.Equal(0, told);
+        Assert.Equal(new long[] { 61, 61 }, new[] { failedAt[1] - failedAt[0], failedAt[2] - failedAt[1] });
+        Assert.Equal(1, told);
 
         catalogue.SimulateFailure = null;
-        Assert.True(game.Host.RunUntil(() => told == 1, 3f));
+        Assert.True(game.Host.RunUntil(() => told == 2, 3f));
         Assert.True(level.isPreloadFinish);
         AssertInKeyOrder(level);
     }
@@ -84,21 +90,25 @@ public sealed class BonusPreloadTests : IDisposable
 
     /// <summary>
     /// A warm-up request, then the real one some frames later: the later request replaces a run
-    /// still under way, so the lists never mix two runs' pictures. After a finished run the real
-    /// request is told at once and again when its own run ends.
+    /// still under way (its first picture coming slowly), so the lists never mix two runs' pictures.
+    /// After a finished run (the pictures of a run arrive in one frame) the real request is told at
+    /// once and again when its own run ends.
     /// </summary>
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(1, 1)]
-    [InlineData(3, 1)]
-    [InlineData(6, 1)]
-    [InlineData(60, 2)]
-    public void Two_requests_close_together_never_mix_their_pictures(int framesBetween, int notifications)
+    [InlineData(0, true, 1)]
+    [InlineData(1, true, 1)]
+    [InlineData(3, true, 1)]
+    [InlineData(6, true, 1)]
+    [InlineData(1, false, 2)]
+    [InlineData(60, false, 2)]
+    public void Two_requests_close_together_never_mix_their_pictures(int framesBetween, bool warmUpStillLoading, int notifications)
     {
         var game = OnNormalLevel();
         var level = HalfLevel(game);
+        var catalogue = game.Scene.Services.Assets!;
         var told = 0;
 
+        catalogue.HoldBack = key => warmUpStillLoading && key == Fulls[0];
         level.ManualInit(null, null);
         game.Host.Step(framesBetween);
         level.ManualInit(() =>
@@ -106,6 +116,7 @@ public sealed class BonusPreloadTests : IDisposable
             told++;
             AssertInKeyOrder(level);
         }, null);
+        catalogue.HoldBack = null;
         game.Host.RunSeconds(2f);
 
         Assert.Equal(notifications, told);

@@ -68,6 +68,7 @@ public sealed class DragBonusRulesTests : IDisposable
     [InlineData("S", "order", "order 4", "level S: no bonus level has order 3, where the shadow tutorial is shown; put a shadow level there")]
     [InlineData("H", "order", "order 6", "level H: no bonus level has order 5, where the half tutorial is shown; put a half level there")]
     [InlineData("R", "kind", "kind twobox", "level R: order 1 is where the riddle tutorial is shown, but this level is a twobox")]
+    [InlineData("R2", "kind", "kind puzzle", "level R2: \"kind\" \"puzzle\" is not a bonus kind of the game (twobox, riddle, shadow, half, memo, constructor, draw)")]
     public void A_broken_level_gives_one_clear_fault(string level, string field, string change, string fault)
     {
         var levels = Fixture();

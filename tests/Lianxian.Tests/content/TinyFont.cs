@@ -3,8 +3,9 @@ using System.Buffers.Binary;
 namespace Lianxian.Tests.Content;
 
 /// <summary>
-/// A font file that is only a character map: enough for the content checker, which reads nothing
-/// else, and small enough to write into every fixture. Covers the given code point ranges.
+/// A font file with a character map and empty glyphs: the smallest TrueType font the text
+/// renderer (and so the content checker) accepts, small enough to write into every fixture.
+/// Covers the given code point ranges.
 /// </summary>
 internal static class TinyFont
 {
@@ -24,7 +25,6 @@ internal static class TinyFont
             _ => throw new ArgumentOutOfRangeException(nameof(format)),
         };
 
-        const int directory = 12 + 16;
         var cmap = new byte[4 + 8 + subtable.Length];
         U16(cmap, 2, 1);
         U16(cmap, 4, 3);
@@ -32,13 +32,40 @@ internal static class TinyFont
         U32(cmap, 8, 12);
         subtable.CopyTo(cmap, 12);
 
-        var font = new byte[directory + cmap.Length];
+        // Glyph 0 is the missing-glyph box; every mapped character has its own empty glyph.
+        var glyphs = 1 + ranges.Sum(r => r.Last - r.First + 1);
+        var head = new byte[54];
+        U32(head, 0, 0x00010000);
+        U32(head, 12, 0x5F0F3CF5);
+        U16(head, 18, 1024);
+        var hhea = new byte[36];
+        U32(hhea, 0, 0x00010000);
+        U16(hhea, 34, 1);
+        var maxp = new byte[6];
+        U32(maxp, 0, 0x00005000);
+        U16(maxp, 4, glyphs);
+        var hmtx = new byte[4];
+        var loca = new byte[(glyphs + 1) * 2];
+        var tables = new (string Tag, byte[] Data)[]
+        {
+            ("cmap", cmap), ("glyf", Array.Empty<byte>()), ("head", head), ("hhea", hhea), ("hmtx", hmtx), ("loca", loca), ("maxp", maxp),
+        };
+
+        var directory = 12 + (16 * tables.Length);
+        var font = new byte[directory + tables.Sum(t => (t.Data.Length + 3) & ~3)];
         U32(font, 0, 0x00010000);
-        U16(font, 4, 1);
-        U32(font, 12, 0x636D6170); // "cmap"
-        U32(font, 20, directory);
-        U32(font, 24, (uint)cmap.Length);
-        cmap.CopyTo(font, directory);
+        U16(font, 4, tables.Length);
+        var offset = directory;
+        for (var i = 0; i < tables.Length; i++)
+        {
+            var record = 12 + (16 * i);
+            U32(font, record, BinaryPrimitives.ReadUInt32BigEndian(System.Text.Encoding.ASCII.GetBytes(tables[i].Tag)));
+            U32(font, record + 8, (uint)offset);
+            U32(font, record + 12, (uint)tables[i].Data.Length);
+            tables[i].Data.CopyTo(font, offset);
+            offset += (tables[i].Data.Length + 3) & ~3;
+        }
+
         return font;
     }
 

@@ -60,16 +60,22 @@ public sealed class LevelSequenceTests : IDisposable
     {
         var game = new GameHarness(content.Folder);
         var catalogue = game.Scene.Services.Assets!;
-        catalogue.SimulateFailure = key => key == "cow";
+        var tries = 0;
+        catalogue.SimulateFailure = key => key == "cow" && ++tries > 0;
         Assert.True(game.Host.RunUntil(() => game.Scene.Log.Contains("===>load error cow")));
         var overlay = game.Scene.FindIncludingHidden("objLoading")!;
         var message = overlay.FindChild("text")!.GetComponent<Text>()!;
         Assert.True(game.Host.RunUntil(() => message.Content == MainManager.LoadFailedText, 1f));
 
-        var attempts = () => game.Scene.Log.RecentLines.Count(l => l.Contains("===>load error cow"));
-        var first = attempts();
+        var first = tries;
         game.Host.RunSeconds(3.2f);
-        Assert.InRange(attempts() - first, 2, 4);
+
+        // The fixed clock makes the count exact: each retry is one frame of loading after a second's wait.
+        Assert.Equal(3, tries - first);
+
+        // Every try fails the same way: the log says so once, not once a second.
+        Assert.Single(game.Scene.Log.RecentLines, l => l.Contains("===>load error cow", StringComparison.Ordinal));
+        Assert.Single(game.Scene.Log.RecentLines, l => l.Contains("load of \"cow\" failed", StringComparison.Ordinal));
         Assert.True(overlay.ActiveSelf);
         Assert.False(game.Main.curLevelObj!.ActiveSelf);
 

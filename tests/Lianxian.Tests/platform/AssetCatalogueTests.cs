@@ -7,6 +7,7 @@ namespace Lianxian.Tests.Platform;
 public sealed class AssetCatalogueTests : IDisposable
 {
     private readonly ContentFolder content = new();
+    private readonly ContentFolder elsewhere = new();
     private readonly byte[] bee = TestPng.Encode(3, 2, (x, y) => ((byte)(x * 100), (byte)(y * 200), 7, 255));
 
     public AssetCatalogueTests()
@@ -19,7 +20,16 @@ public sealed class AssetCatalogueTests : IDisposable
         content.Write("images/cut-header.png", bee[..40]);
         content.Write("images/garbage.png", Enumerable.Range(0, 300).Select(i => (byte)(i * 37)).ToArray());
         content.Write("images/empty.png", []);
+
+        // Links named like pictures: one to a picture beside it, two that lead out of the folder.
+        elsewhere.Write("secret.png", bee);
+        File.CreateSymbolicLink(content.PathOf("images/inner.png"), content.PathOf("images/bee.png"));
+        File.CreateSymbolicLink(content.PathOf("images/linked-out.png"), elsewhere.PathOf("secret.png"));
+        Directory.CreateSymbolicLink(content.PathOf("images/linked-folder"), elsewhere.Root);
         content.WriteCatalogue(
+            ("inner", "images/inner.png", ""),
+            ("linked-out", "images/linked-out.png", ""),
+            ("linked-folder", "images/linked-folder/secret.png", ""),
             ("bee", "images/bee.png", "Story,Farm"),
             ("cow", "images/cow.png", "Farm"),
             ("hen", "images/hen.png", "Farm"),
@@ -34,7 +44,11 @@ public sealed class AssetCatalogueTests : IDisposable
             ("rooted", Path.Combine(content.Root, "outside.png"), ""));
     }
 
-    public void Dispose() => content.Dispose();
+    public void Dispose()
+    {
+        content.Dispose();
+        elsewhere.Dispose();
+    }
 
     [Fact]
     public void A_picture_loads_at_a_frame_boundary_and_never_inside_the_call()
@@ -127,6 +141,8 @@ public sealed class AssetCatalogueTests : IDisposable
     [InlineData("escape", "a file above the content folder")]
     [InlineData("sneaky", "a path that climbs out of the content folder")]
     [InlineData("rooted", "a rooted path")]
+    [InlineData("linked-out", "a link to a file outside the content folder")]
+    [InlineData("linked-folder", "a file under a linked folder outside the content folder")]
     public void A_load_that_cannot_succeed_fails_with_an_error_naming_the_key(string key, string why)
     {
         var host = new HeadlessHost(content.Root);
@@ -144,6 +160,32 @@ public sealed class AssetCatalogueTests : IDisposable
         Assert.Contains($"\"{key}\"", handle.Error);
         Assert.DoesNotContain(handle.Error!, char.IsControl);
         Assert.True(host.Log.Contains($"\"{key}\""));
+    }
+
+    [Fact]
+    public void A_link_to_a_picture_inside_the_content_folder_loads()
+    {
+        var host = new HeadlessHost(content.Root);
+
+        var handle = host.Scene.Services.Assets!.Load("inner");
+        host.Step(2);
+
+        Assert.Equal(LoadStatus.Succeeded, handle.Status);
+        Assert.Equal((3, 2), (handle.Picture!.Width, handle.Picture.Height));
+    }
+
+    [Fact]
+    public void A_picture_that_keeps_failing_is_logged_once_with_its_key_and_file()
+    {
+        var host = new HeadlessHost(content.Root);
+
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            host.Scene.Services.Assets!.Load("truncated");
+            host.Step(2);
+        }
+
+        Assert.Single(host.Log.RecentLines, l => l.Contains("\"truncated\"", StringComparison.Ordinal) && l.Contains("images/truncated.png", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -87,6 +87,37 @@ public sealed class KeyValueStoreDurabilityTests(ITestOutputHelper output) : IDi
     }
 
     [Fact]
+    public void KillMinusNineInsideABatchFindsAllOrNoneOfItsKeys()
+    {
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        var saved = 0;
+        for (var round = 0; round < Kills / 2; round++)
+        {
+            int acknowledged;
+            using (var child = StoreChildProcess.Start("batch", folder.Path))
+            {
+                Assert.True(child.WaitForFirstLine(), "the child ended before writing:\n" + child.Errors);
+                Thread.Sleep(random.Next(0, 30));
+                child.KillHard();
+                acknowledged = int.Parse(child.Lines()[^1], CultureInfo.InvariantCulture);
+            }
+
+            using var store = SqliteKeyValueStore.Open(folder.Path, log);
+            var context = $"round {round}, seed {seed}, last acknowledged {acknowledged}";
+            var level = store.GetInt("SAVELEVEL");
+
+            // The three keys of a batch are one commit: never one of them without the others.
+            Assert.Equal(level, store.GetInt("SAVEBONUSLEVEL"));
+            Assert.Equal(level, store.GetInt("STARS"));
+            Assert.True(level >= acknowledged && level <= acknowledged + 1 && level >= saved, $"SAVELEVEL {level}; {context}");
+            saved = level;
+        }
+
+        output.WriteLine($"{Kills / 2} kills inside batches (seed {seed}); the batch reached {saved}");
+    }
+
+    [Fact]
     public void ASecondGameReadsTheProgressButItsWritesNeverReachTheFile()
     {
         using var first = StoreChildProcess.Start("hold", folder.Path);

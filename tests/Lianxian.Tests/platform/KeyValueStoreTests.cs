@@ -51,6 +51,21 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABatchIsWrittenWholeAndItsLastEntryForAKeyWins()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("STARS", 4);
+            store.SetMany(new StoreBatch().SetInt("Story_3", 1).SetInt("STARS", 9).SetString("SaveDate", "2025/01/02").SetInt("STARS", 6));
+        }
+
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("Story_3"));
+        Assert.Equal(6, reopened.GetInt("STARS"));
+        Assert.Equal("2025/01/02", reopened.GetString("SaveDate"));
+    }
+
+    [Fact]
     public void AbsentKeysReadAsTheirDefaults()
     {
         using var store = Open();

@@ -14,9 +14,13 @@ public sealed class PreloadTests
         var first = 0;
         var second = 0;
 
+        // One picture comes slowly, so the first preparation is still loading when the second comes.
+        var catalogue = game.Scene.Services.Assets!;
+        catalogue.HoldBack = key => key == level.strEmojies1[0];
         level.Init(() => first++, null);
         game.Host.Step(2);
         level.Init(() => second++, null);
+        catalogue.HoldBack = null;
         Assert.True(game.Host.RunUntil(() => level.IsPreloadFinish, 3f));
         game.Host.Step(10);
 
