@@ -10,7 +10,8 @@ namespace Lianxian.Desktop;
 /// 1/60 s; each draw turns the scene into a <see cref="DrawList"/> and draws it into the 9:16
 /// game view, centred in the window at its real pixel size (so text stays sharp) with bars
 /// around it. F11 and Alt+Enter switch fullscreen. The run ends when the scene asks to quit or after the
-/// frames of <c>--frames</c>; then the screenshot and scene dump are written.
+/// frames of <c>--frames</c>; then the screenshot and scene dump are written. F12 and the events of
+/// <c>--snap-on-release</c> and <c>--snap-when</c> write numbered ones while the game runs.
 /// </summary>
 internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 {
@@ -28,6 +29,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly DrawListBuilder builder = new();
     private readonly DrawList drawList = new();
     private readonly bool watching;
+    private readonly SnapshotTriggers triggers;
+    private readonly List<SnapshotDue> due = new();
+    private readonly PointerLog pointerLog = new();
     // Taken over from the loading thread in LoadContent, before the first frame.
     private Scene scene = null!;
     private FrameRenderer? renderer;
@@ -52,6 +56,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         this.options = options;
         this.log = log;
+        triggers = new SnapshotTriggers(options);
 
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         displaySize = new Point(display.Width, display.Height);
@@ -163,8 +168,27 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             }
         }
 
+        // Taken before the frame: the frame clears its one-frame flags at its end.
+        var pointer = scene.Input;
+        var (down, held, released) = (pointer.PrimaryDown, pointer.PrimaryHeld, pointer.PrimaryUp);
         scene.RunFrame(1f / 60f);
         framesRun++;
+        if (options.LogPointer && pointerLog.Line(down, held, released, new System.Numerics.Vector2(view.X, view.Y) + pointer.PointerPosition, scene.Time.FrameCount) is { } line)
+        {
+            log.Info(line);
+        }
+
+        if (triggers.Any)
+        {
+            // Written here, not in Draw: a busy machine runs several updates before one draw.
+            due.Clear();
+            triggers.Collect(scene, released, due);
+            foreach (var d in due)
+            {
+                WriteSnapshot(Numbered(options.DumpScenePath, d.Series, d.Number), Numbered(options.ScreenshotPath, d.Series, d.Number), d.Trigger);
+            }
+        }
+
         if (scene.QuitRequested || framesRun >= options.Frames)
         {
             finishing = true;
@@ -185,12 +209,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             // F12: the screenshot and the scene dump of this moment, numbered, for tests and bug reports.
             snapshotWanted = false;
             snapshots++;
-            WriteSnapshot(Numbered(options.DumpScenePath, snapshots), Numbered(options.ScreenshotPath, snapshots));
+            WriteSnapshot(Numbered(options.DumpScenePath, null, snapshots), Numbered(options.ScreenshotPath, null, snapshots), "F12");
         }
 
         while (scene.TryTakeScreenshotRequest(out var requested))
         {
-            WriteSnapshot(null, requested);
+            WriteSnapshot(null, requested, null);
         }
 
         if (finishing)
@@ -235,9 +259,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         return keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
     }
 
-    /// <summary>"shot.png" as "shot-3.png"; null stays null.</summary>
-    private static string? Numbered(string? path, int n) =>
-        path is null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{n}{Path.GetExtension(path)}");
+    /// <summary>"shot.png" as "shot-3.png", or in a series "shot-release-3.png"; null stays null.</summary>
+    private static string? Numbered(string? path, string? series, int n) =>
+        path is null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{(series is null ? "" : series + "-")}{n}{Path.GetExtension(path)}");
 
     private Rectangle GameView()
     {
@@ -261,10 +285,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         }
 
         outputsWritten = true;
-        WriteSnapshot(options.DumpScenePath, options.ScreenshotPath);
+        WriteSnapshot(options.DumpScenePath, options.ScreenshotPath, "end");
     }
 
-    private void WriteSnapshot(string? dumpScenePath, string? screenshotPath)
+    /// <param name="trigger">Why, as the dump records it ("F12", "release"); null for a screenshot alone.</param>
+    private void WriteSnapshot(string? dumpScenePath, string? screenshotPath, string? trigger)
     {
         var pp = GraphicsDevice.PresentationParameters;
         var view = GameView();
@@ -272,7 +297,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         {
             try
             {
-                SceneDump.WriteFile(dumpPath, scene, new RectF(view.X, view.Y, view.Width, view.Height), pp.BackBufferWidth, pp.BackBufferHeight);
+                SceneDump.WriteFile(dumpPath, scene, new RectF(view.X, view.Y, view.Width, view.Height), pp.BackBufferWidth, pp.BackBufferHeight, trigger);
                 log.Info($"scene dump written to {dumpPath}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

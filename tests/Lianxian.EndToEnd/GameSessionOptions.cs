@@ -30,6 +30,12 @@ public sealed record GameSessionOptions
     /// </summary>
     public IReadOnlyList<string>? Command { get; init; }
 
+    /// <summary>Whether the game snapshots the frame that takes each release (<see cref="GameSession.AfterRelease"/>).</summary>
+    public bool SnapOnRelease { get; init; }
+
+    /// <summary>Objects whose appearance the game snapshots in the frame it happens (<see cref="GameSession.WhenShown"/>).</summary>
+    public IReadOnlyList<string> SnapWhen { get; init; } = [];
+
     /// <summary>The command line these options give, without the data folder and the snapshot paths.</summary>
     public IReadOnlyList<string> Arguments()
     {
@@ -47,6 +53,16 @@ public sealed record GameSessionOptions
         if (Channel is not null)
         {
             args.AddRange(["--channel", Channel]);
+        }
+
+        if (SnapOnRelease)
+        {
+            args.Add("--snap-on-release");
+        }
+
+        foreach (var name in SnapWhen)
+        {
+            args.AddRange(["--snap-when", name]);
         }
 
         return args;

@@ -30,7 +30,7 @@ public sealed class GameHarness
     /// <summary>Boots and runs until the first level is shown under the start overlay.</summary>
     public GameHarness RunToFirstLevel()
     {
-        Assert.True(Host.RunUntil(() => MainManager.Of(Scene)?.curLevelObj is { ActiveSelf: true }, 20f), "the first level was never shown");
+        Host.RunUntil(() => MainManager.Of(Scene)?.curLevelObj is { ActiveSelf: true }, 20f, "the first level to be shown");
         Host.Step();
         return this;
     }

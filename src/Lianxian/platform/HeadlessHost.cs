@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lianxian.Platform;
 
@@ -54,10 +56,32 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until <paramref name="seconds"/> of real frame time have passed.</summary>
     public void RunSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling((seconds / FrameStep) - 0.001f)));
 
-    /// <summary>Runs frames until the condition holds (checked before each frame); false if it did not within the time.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    /// <summary>
+    /// Runs frames until the condition holds (checked before each frame) and returns true. When it
+    /// still does not hold after <paramref name="maxSeconds"/> of frames, fails with a
+    /// <see cref="TimeoutException"/> that says how long it waited and for what:
+    /// <paramref name="description"/>, or else the condition as written at the call. For a wait
+    /// that may end without the condition, <see cref="TryRunUntil"/>.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f, string? description = null, [CallerArgumentExpression(nameof(condition))] string conditionText = "")
     {
-        var frames = (int)(maxSeconds / FrameStep);
+        var startFrame = Scene.Time.FrameCount;
+        var startTime = Scene.Time.GameTime;
+        if (TryRunUntil(condition, maxSeconds))
+        {
+            return true;
+        }
+
+        throw new TimeoutException(string.Create(
+            CultureInfo.InvariantCulture,
+            $"waited {Scene.Time.FrameCount - startFrame} frames ({Scene.Time.GameTime - startTime:0.##} s of game time) for {description ?? conditionText}"));
+    }
+
+    /// <summary>Runs frames until the condition holds (checked before each frame); false if it did not within the time.</summary>
+    public bool TryRunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        // Rounded as RunSeconds does: 0.5 s is 30 frames, not the 29 that float division leaves.
+        var frames = (int)MathF.Round(maxSeconds / FrameStep);
         for (var i = 0; i < frames; i++)
         {
             if (condition())

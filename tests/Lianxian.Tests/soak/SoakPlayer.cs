@@ -281,7 +281,7 @@ public sealed class SoakPlayer
     private void CheckQuiet()
     {
         var host = game.Host;
-        host.RunUntil(() => game.Main.curLevelObj is { ActiveSelf: true } && game.Scene.Find("StartPanel") is not null, 10f);
+        host.TryRunUntil(() => game.Main.curLevelObj is { ActiveSelf: true } && game.Scene.Find("StartPanel") is not null, 10f);
 
         // A quiet moment has the clock running: no stand-in ad or exit dialog holding it.
         for (var i = 0; i < 4 && game.Scene.Find("btnAdClose") is { } ad; i++)
