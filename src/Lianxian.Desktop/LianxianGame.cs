@@ -19,6 +19,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         (Keys.Escape, Key.Escape), (Keys.F11, Key.F11), (Keys.F12, Key.F12), (Keys.T, Key.T),
         (Keys.D, Key.D), (Keys.Space, Key.Space), (Keys.Enter, Key.Enter),
+        (Keys.A, Key.A),
     };
 
     private readonly GraphicsDeviceManager graphics;
@@ -387,6 +388,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         if (mouse.LeftButton != lastMouse.LeftButton)
         {
             input.Add(new HostEvent(mouse.LeftButton == ButtonState.Pressed ? HostEventKind.MouseDown : HostEventKind.MouseUp, mouse.X, mouse.Y));
+        }
+
+        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
+        {
+            // MonoGame counts 120 per notch.
+            input.Add(new HostEvent(HostEventKind.Wheel, mouse.X, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
         }
 
         lastMouse = mouse;

@@ -4,7 +4,7 @@ namespace Lianxian.Tests;
 
 /// <summary>
 /// A small content folder in a temp directory: a catalogue of the game's own pictures, the game scene
-/// entry, a levels file and optionally a bonus levels file, so the game's rules can be tested on
+/// entry, a levels file, role mode's tables and optionally a bonus levels file, so the game's rules can be tested on
 /// levels the test chooses. Half pictures ("halves/...") come from the repository's content.
 /// </summary>
 public sealed class TestContent : IDisposable
@@ -66,6 +66,14 @@ public sealed class TestContent : IDisposable
         }
 
         assets.Add(new { key = "levels/normal", file = "levels/normal.json", kind = "text", labels = new[] { "GameScene" } });
+
+        // Role mode's tables as the game ships them (their pictures are not: the tests here never open the roster).
+        Directory.CreateDirectory(Path.Combine(Folder, "tables"));
+        foreach (var table in new[] { "role", "relation", "rolelevel" })
+        {
+            File.Copy(Path.Combine(RepoPaths.Content, "tables", table + ".tsv"), Path.Combine(Folder, "tables", table + ".tsv"));
+            assets.Add(new { key = "tables/" + table, file = $"tables/{table}.tsv", kind = "text", labels = new[] { "GameScene" } });
+        }
         assets.Add(new { key = "GameScene", file = "scenes/GameScene.json", kind = "scene", labels = new[] { "GameScene" } });
         if (bonusLevels is not null)
         {

@@ -1,7 +1,7 @@
 namespace Lianxian.Content;
 
 /// <summary>
-/// Proves a content folder ships: the catalogue and its files, the normal and bonus levels, and that the font
+/// Proves a content folder ships: the catalogue and its files, the normal and bonus levels, role mode's tables, and that the font
 /// covers every text the game shows. The game's source folder is read from <c>../src</c> beside the
 /// content folder. Faults name the file, the entry and what is wrong; nothing throws for bad content.
 /// </summary>
@@ -28,6 +28,7 @@ public static class ContentChecker
             var keys = new HashSet<string>(ctx.Entries.Keys, StringComparer.Ordinal);
             ctx.Faults.AddRange(DragBonusRules.Check(ctx.Content, keys));
             ctx.Faults.AddRange(TapContentRules.Check(ctx.Content, keys));
+            RoleTablesCheck.Run(ctx);
         }
 
         TextsCheck.Run(ctx);

@@ -103,10 +103,10 @@ public sealed class GameServices
 
     public void StartRecord() => DouyinManager.Get(scene)?.StartRecord();
 
-    /// <summary>Stops the screen recording, with its tip when <paramref name="showTip"/>.</summary>
+    /// <summary>Stops the screen recording, with the host's tip when <paramref name="showTip"/>.</summary>
     public void StopRecord(bool showTip) => DouyinManager.Get(scene)?.StopRecord(showTip);
 
-    /// <summary>Whether the game runs inside the Douyin host, which chooses the share and follow flows.</summary>
+    /// <summary>Whether the game runs inside the Douyin host (the share-panel flows); never on the desktop.</summary>
     public bool IsDouyinHost => DouyinManager.Get(scene)?.IsDouyinHost() ?? false;
 
     /// <summary>Whether this run was started from the game's desktop shortcut.</summary>

@@ -218,11 +218,19 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         check.Require(rewardPanel);
         check.Require(settingObj);
         DeclareBonusReferences(check);
+        DeclareStoryReferences(check);
+        DeclareRoleReferences(check);
         DeclareSocialReferences(check);
     }
 
     /// <summary>The bonus boards' references (<c>MainManager.Bonus.cs</c>).</summary>
     partial void DeclareBonusReferences(ReferenceCheck check);
+
+    /// <summary>Story mode's references (<c>MainManager.Story.cs</c>).</summary>
+    partial void DeclareStoryReferences(ReferenceCheck check);
+
+    /// <summary>Role mode's references (<c>MainManager.Role.cs</c>).</summary>
+    partial void DeclareRoleReferences(ReferenceCheck check);
 
     /// <summary>The social-task panels' references (<c>MainManager.Social.cs</c>).</summary>
     partial void DeclareSocialReferences(ReferenceCheck check);
@@ -278,6 +286,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
             SetText(caption, HintCaption);
         }
 
+        rolePanel!.Init();
         Services.OpenAd("banner", null);
         StartRoutine(DesktopLaunchReward());
         startPanel!.SetActive(true);

@@ -7,7 +7,8 @@ namespace Lianxian.Platform;
 /// <summary>
 /// Runs a scene without a window: the same frame loop as the desktop host with a fixed step of
 /// 1/60 s, pictures decoded at the frame boundary so runs repeat exactly, and scripted input
-/// (press, move, release at a view pixel, a world point, a canvas point or on a named object).
+/// (press, move, release at a view pixel, a world point, a canvas point or on a named object;
+/// the mouse wheel).
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -159,6 +160,16 @@ public sealed class HeadlessHost
         ReleaseAt(to);
         Step();
     }
+
+    /// <summary>The pointer moves to a view pixel and the wheel turns there for one frame (positive: away from the player).</summary>
+    public void WheelAt(Vector2 screen, float notches)
+    {
+        MoveTo(screen);
+        Input.Wheel(notches);
+        Step();
+    }
+
+    public void WheelAt(string name, float notches) => WheelAt(ScreenPointOf(name), notches);
 
     /// <summary>A key pressed for one frame.</summary>
     public void PressKey(Key key)

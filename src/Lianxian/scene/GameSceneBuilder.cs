@@ -10,8 +10,8 @@ namespace Lianxian.Scenes;
 /// <summary>
 /// Authors the game scene: the camera fit, the field sets, the level objects from
 /// <c>levels/normal.json</c>, the finger and the celebration effects in the world; on the canvas the
-/// top bar, the title bar, the hint button, the start, loading and bonus-offer overlays, the result
-/// screens and the tip line; and the game flow with its references.
+/// top bar, the menu bar, the title bar, the hint button, the start, loading and bonus-offer
+/// overlays, the result screens, role mode and the tip line; and the game flow with its references.
 /// </summary>
 public sealed class GameSceneBuilder
 {
@@ -56,12 +56,17 @@ public sealed class GameSceneBuilder
         canvasObject.AddComponent<Canvas>();
         main.canvas = canvasObject;
         BonusKinds.BuildBoards(scene, ui, main, canvasObject);
+        var role = new RoleSceneBuilder(scene, ui, ReadText);
         var settingsButton = BuildTopBar(canvasObject, main, results);
+        role.BuildMenubar(canvasObject, main);
         BuildSaveNotice(canvasObject);
         BuildPlayControls(canvasObject, main, results);
+        role.BuildLevel(canvasObject, main);
         BuildResultScreens(canvasObject, main, results);
         BuildStartPanel(canvasObject, main);
         BuildBonusOffer(canvasObject, main, results);
+        role.BuildRoster(canvasObject, main);
+        role.BuildResultControls(canvasObject, main, results);
         BuildLoading(canvasObject, main);
         new PanelsBuilder(scene, ui).Build(canvasObject, main, settingsButton);
         BuildTips(canvasObject);

@@ -12,4 +12,5 @@ public static class InterfacePictures
     public const string Tv = "tv";
     public const string Gift = "gift";
     public const string Trophy = "trophy";
+    public const string Heart = "heart";
 }

@@ -6,8 +6,9 @@ namespace Lianxian.Tests.Content;
 
 /// <summary>
 /// A small, clean content folder and game source in a temporary folder: twelve pictures, one
-/// two-column level, a confusable set, a character-map-only font and one source file. Tests
-/// change one thing, write it and check it.
+/// two-column level, a confusable set, a character-map-only font, one source file, and role
+/// mode's three tables with one character, two relations and one role level of three pictures
+/// (real emoji of different shapes). Tests change one thing, write it and check it.
 /// </summary>
 internal sealed class ContentFixture : IDisposable
 {
@@ -28,7 +29,7 @@ internal sealed class ContentFixture : IDisposable
         }
 
         // Every key the game's code loads by name, the pictures sharing one file.
-        foreach (var wanted in GameKey.All.Where(k => !PictureKeys.Contains(k.Key)))
+        foreach (var wanted in GameKey.All.Where(k => !PictureKeys.Contains(k.Key)).DistinctBy(k => k.Key))
         {
             var file = wanted.Kind switch
             {
@@ -44,13 +45,33 @@ internal sealed class ContentFixture : IDisposable
         }
 
         Files["images/icon.png"] = Png.Value;
+        Entries.Add(new CatalogueEntry("portrait", "images/portrait.png", CatalogueEntry.PictureKind, new[] { "Role" }));
+        Files["images/portrait.png"] = Png.Value;
+        foreach (var (key, emoji) in RolePictures)
+        {
+            Entries.Add(new CatalogueEntry(key, $"images/{key}.png", CatalogueEntry.PictureKind, new[] { "Role" }));
+            Files[$"images/{key}.png"] = File.ReadAllBytes(Path.Combine(RepoPaths.Content, "images", "emoji", emoji + ".png"));
+        }
+
+        RoleTable = "ID\tPassLevel\tSex\tRealName\tName\tIconPath\n1\t0\t1\tAnn Lee\tAnn\tportrait\n";
+        RelationTable = "ID\tFavorability\tRelation\tCommnucationTimes\n2\t50%\tfriend\t3\n1\t0%\tstranger\t2\n";
+        RoleLevelTable = "ID\tSex\tDes\tPic1\tPic2\tPic3\n1\t1\tWhich one?\tr1\tr2\tr3\n";
         Files["fonts/tiny.ttf"] = TinyFont.Build(4, TinyFont.FixtureRanges);
         Levels = LevelsJson(("L1", new[] { "ant", "bee", "cat" }, new[] { "dog", "eel", "fox" }, Array.Empty<string>()));
         Confusable = "# look-alikes\ncat\tyak\n";
         Source = "namespace Game;\n\npublic static class Texts\n{\n    public const string Title = \"连线\";\n}\n";
     }
 
+    /// <summary>Role level pictures and the emoji each is a copy of.</summary>
+    public static readonly (string Key, string Emoji)[] RolePictures = { ("r1", "apple"), ("r2", "banana"), ("r3", "rocket") };
+
     public string Root { get; }
+
+    public string RoleTable { get; set; }
+
+    public string RelationTable { get; set; }
+
+    public string RoleLevelTable { get; set; }
 
     public string Content { get; }
 
@@ -91,6 +112,9 @@ internal sealed class ContentFixture : IDisposable
         WriteText(Path.Combine(Content, "levels", "normal.json"), Levels);
         WriteText(Path.Combine(Content, "levels", "confusable.tsv"), Confusable);
         WriteText(Path.Combine(Root, "src", "Lianxian", "Texts.cs"), Source);
+        WriteText(Path.Combine(Content, "tables", "role.tsv"), RoleTable);
+        WriteText(Path.Combine(Content, "tables", "relation.tsv"), RelationTable);
+        WriteText(Path.Combine(Content, "tables", "rolelevel.tsv"), RoleLevelTable);
         return this;
     }
 

@@ -79,6 +79,12 @@ public sealed class SoakPlayer
             return;
         }
 
+        if (RoleModeIsOpen())
+        {
+            PlayRoleMode();
+            return;
+        }
+
         foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel", "closeBtn" })
         {
             if (game.Scene.Find(control) is { } shown && random.Next(3) == 0)
@@ -125,6 +131,45 @@ public sealed class SoakPlayer
                 PlayLevel();
                 break;
         }
+    }
+
+    /// <summary>A stray tap on the menu bar opens role mode: the roster, a character's level or its result screen.</summary>
+    private bool RoleModeIsOpen() =>
+        game.Main.rolePanel!.Owner.ActiveInHierarchy || game.Main.roleLevelManager!.Owner.ActiveInHierarchy
+        || game.Scene.Find("objLoading") is not null && game.Main.levels is { ActiveSelf: false };
+
+    /// <summary>In role mode the player talks, drops a picture, goes back, or leaves for the levels.</summary>
+    private void PlayRoleMode()
+    {
+        var host = game.Host;
+        var role = game.Main.roleLevelManager!;
+        foreach (var control in new[] { "btnRoleModeWin", "btnRoleModeFail", "btnRoleModeRestart" })
+        {
+            if (game.Scene.Find(control) is { } shown && random.Next(2) == 0)
+            {
+                host.Tap(shown);
+                return;
+            }
+        }
+
+        if (role.Owner.ActiveInHierarchy && role.shadow1?.GetComponent<Lianxian.Bonus.ItemSlot>() is { IsStop: false })
+        {
+            var candidates = new[] { role.item1, role.item2, role.item3, role.itemTick, role.itemCross }.Where(c => c is { ActiveInHierarchy: true }).ToList();
+            if (candidates.Count > 0)
+            {
+                host.DragBetween(host.ScreenPointOf(candidates[random.Next(candidates.Count)]!), host.ScreenPointOf(role.shadow1!));
+                return;
+            }
+        }
+
+        if (game.Main.rolePanel!.Owner.ActiveInHierarchy)
+        {
+            var talk = game.Scene.Find("btnCommnunicate");
+            host.Tap(random.Next(3) == 0 || talk is null ? host.Require("btnCloseRole") : talk);
+            return;
+        }
+
+        host.Step(random.Next(1, 30));
     }
 
     private void PlayLevel()
