@@ -254,6 +254,13 @@ public sealed class GameSession : IDisposable
         Release(to.X, to.Y);
     }
 
+    /// <summary>Turns the wheel over the centre of an object as the last snapshot shows it: positive notches scroll down.</summary>
+    public void Wheel(DumpedObject o, int notches)
+    {
+        var r = o.Rect ?? throw Failure($"\"{o.Path}\" has no rectangle to scroll over");
+        Guard(() => xdotool.Wheel(Window, r.CenterX, r.CenterY, notches));
+    }
+
     /// <summary>Presses and releases a key in the window (an X key name: "Escape", "F11").</summary>
     public void Key(string keyName) => Guard(() => xdotool.Key(Window, keyName));
 

@@ -41,6 +41,15 @@ public sealed class Xdotool
 
     public void MoveTo(string window, int x, int y) => Run("mousemove", "--window", window, Text(x), Text(y));
 
+    /// <summary>
+    /// Moves the pointer to a point of the window and turns the mouse wheel there:
+    /// <paramref name="notches"/> toward the player (further down a list) when positive, away from
+    /// them when negative (X buttons 5 and 4). The game adds up the notches a frame brings, so no
+    /// step waits for the one before.
+    /// </summary>
+    public void Wheel(string window, int x, int y, int notches) =>
+        Run("mousemove", "--window", window, Text(x), Text(y), "click", "--repeat", Text(Math.Abs(notches)), notches > 0 ? "5" : "4");
+
     /// <summary>Gives the window the keyboard and presses and releases a key (an X key name such as "Escape").</summary>
     public void Key(string window, string keyName) => Run("windowfocus", window, "key", keyName);
 

@@ -8,7 +8,8 @@ namespace Lianxian.Content;
 
 /// <summary>
 /// Rewrites <c>catalogue.json</c> from what the game uses: every picture of the normal levels
-/// (label "Level"), every picture of role mode's tables (label "Role"), and every key the game's
+/// (label "Level"), every picture of the story table (label "Story" added), every picture of role
+/// mode's tables (label "Role"), and every key the game's
 /// code names (the game scene and what it loads first, label "GameScene"; role mode's faces and
 /// answers, label "Role"; the font). A picture whose file is not in the content yet is copied from the
 /// emoji folder. Other entries and other labels are kept as they are; a picture that only carried
@@ -56,7 +57,20 @@ internal static class CatalogueWriter
             return tableProblems;
         }
 
-        var wanted = Wanted(levels, rolePictures);
+        List<StoryDataContent> nights;
+        var storyTable = Path.Combine(content, StoryCheck.TableFile);
+        try
+        {
+            nights = File.Exists(storyTable)
+                ? ReadDataFromCsv.ReadDateTableToList<StoryDataContent>(StoryCheck.TableFile, File.ReadAllBytes(storyTable))
+                : new List<StoryDataContent>();
+        }
+        catch (TableFormatException e)
+        {
+            return new[] { $"{StoryCheck.TableFile} cannot be read: {e.Message}" };
+        }
+
+        var wanted = Wanted(levels, nights, rolePictures);
         var bonusKeys = BonusLevelTexts(content);
         var byKey = new SortedDictionary<string, CatalogueEntry>(StringComparer.Ordinal);
         var dropped = new List<CatalogueEntry>();
@@ -138,7 +152,7 @@ internal static class CatalogueWriter
     }
 
     /// <summary>The assets the game uses, each with the labels of the writer it should carry.</summary>
-    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, IEnumerable<(string Key, string Role)> rolePictures)
+    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, List<StoryDataContent> nights, IEnumerable<(string Key, string Role)> rolePictures)
     {
         var wanted = new SortedDictionary<string, (GameKey, SortedSet<string>)>(StringComparer.Ordinal);
         void Want(GameKey key)
@@ -159,6 +173,14 @@ internal static class CatalogueWriter
             foreach (var key in level.StrEmojies1.Concat(level.StrEmojies2).Concat(level.StrEmojies3))
             {
                 Want(GameKey.Picture(key, "a level picture", GameKey.LevelLabel));
+            }
+        }
+
+        foreach (var night in nights)
+        {
+            foreach (var key in new[] { night.PicPath1, night.PicPath2, night.PicPath3 })
+            {
+                Want(GameKey.Picture(key, "a story picture", GameKey.StoryLabel));
             }
         }
 

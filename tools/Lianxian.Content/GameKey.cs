@@ -23,6 +23,9 @@ internal sealed record GameKey(string Key, string Kind, string Role, string File
     /// <summary>Pictures of the normal levels.</summary>
     public const string LevelLabel = "Level";
 
+    /// <summary>Pictures of the story nights (the win screen's TV shows them too).</summary>
+    public const string StoryLabel = "Story";
+
     /// <summary>What the loading scene brings in before the game scene is shown.</summary>
     public const string GameSceneLabel = "GameScene";
 
@@ -60,6 +63,7 @@ internal sealed record GameKey(string Key, string Kind, string Role, string File
             // The game scene is built by code from the normal levels; its entry names that file.
             new(LoadingScene.GameSceneKey, CatalogueEntry.SceneKind, "the game scene", LevelsCheck.LevelsFile, GameSceneLabel),
             new(NormalLevelsFile.CatalogueKey, CatalogueEntry.TextKind, "the normal levels", LevelsCheck.LevelsFile, GameSceneLabel),
+            new(Story.StoryMode.TableKey, CatalogueEntry.TextKind, "the story table", StoryCheck.TableFile, GameSceneLabel),
             new(FontKey, CatalogueEntry.FontKind, "the font of every text", "fonts/wqy-microhei.ttf", null),
             Picture(CheckScenePicture, "the picture of the desktop check scene", LevelLabel),
         };

@@ -278,6 +278,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
 
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelStart{0}", c));
         Services.ProgressionEvent("Start", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
+        storyMode!.Init();
 
         if (hintButton!.FindChild("Text") is { Rect: { } captionRect } caption)
         {
@@ -354,7 +355,9 @@ public sealed partial class MainManager : Component, IAuthoredReferences
 
     private void OnLevelLoadFailed() => SetText(objLoading!.FindChild("text"), LoadFailedText);
 
-    private void SetLabel(int number) => SetText(levelLabel, "第 " + number.ToString(CultureInfo.InvariantCulture) + "关");
+    private void SetLabel(int number) => SetLabelText("第 " + number.ToString(CultureInfo.InvariantCulture) + "关");
+
+    private void SetLabelText(string text) => SetText(levelLabel, text);
 
     private static void SetText(SceneObject? o, string text)
     {

@@ -3,6 +3,7 @@ using Lianxian.Data;
 using Lianxian.Game;
 using Lianxian.Platform;
 using Lianxian.Puzzle;
+using Lianxian.Story;
 using Lianxian.Ui;
 
 namespace Lianxian.Scenes;
@@ -58,9 +59,12 @@ public sealed class GameSceneBuilder
         BonusKinds.BuildBoards(scene, ui, main, canvasObject);
         var role = new RoleSceneBuilder(scene, ui, ReadText);
         var settingsButton = BuildTopBar(canvasObject, main, results);
+        var story = new StoryBuilder(scene, ui);
+        story.BuildMenubar(canvasObject, main);
         role.BuildMenubar(canvasObject, main);
         BuildSaveNotice(canvasObject);
         BuildPlayControls(canvasObject, main, results);
+        story.BuildPlayControls(canvasObject, main);
         role.BuildLevel(canvasObject, main);
         BuildResultScreens(canvasObject, main, results);
         BuildStartPanel(canvasObject, main);
@@ -68,6 +72,7 @@ public sealed class GameSceneBuilder
         role.BuildRoster(canvasObject, main);
         role.BuildResultControls(canvasObject, main, results);
         BuildLoading(canvasObject, main);
+        story.Build(canvasObject, main, results, ReadText(StoryMode.TableKey));
         new PanelsBuilder(scene, ui).Build(canvasObject, main, settingsButton);
         BuildTips(canvasObject);
 
@@ -154,7 +159,7 @@ public sealed class GameSceneBuilder
     }
 
     /// <summary>A text asset of the catalogue: from memory when the scene load brought it, else from its file.</summary>
-    private string? ReadText(string key)
+    internal string? ReadText(string key)
     {
         var catalogue = scene.Services.Assets;
         if (catalogue is null)

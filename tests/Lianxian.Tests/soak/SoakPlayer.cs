@@ -85,7 +85,14 @@ public sealed class SoakPlayer
             return;
         }
 
-        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel", "closeBtn" })
+        // Story mode, entered by a tap on its menu entry: the player leaves the list now and then.
+        if (game.Main.storyMode is { } story && story.Owner.ActiveInHierarchy && random.Next(3) == 0)
+        {
+            host.Tap(story.btnExit!.Owner);
+            return;
+        }
+
+        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel", "WinStoryButton", "FailStoryButton", "closeBtn" })
         {
             if (game.Scene.Find(control) is { } shown && random.Next(3) == 0)
             {
@@ -180,8 +187,14 @@ public sealed class SoakPlayer
             return;
         }
 
+        if (game.Main.StorySet is { ActiveInHierarchy: true } storySet)
+        {
+            PlayStoryNight(storySet.GetComponent<StoryLevelManager>()!);
+            return;
+        }
+
         var level = game.Main.curLevelObj?.GetComponent<LevelManager>();
-        if (level is null || level.ended || !game.Main.IsStart() || level.currentField is null)
+        if (level is null || level.ended || !game.Main.IsStart() || level.currentField is null || !level.Owner.ActiveInHierarchy)
         {
             game.Host.Step(5);
             return;
@@ -197,6 +210,29 @@ public sealed class SoakPlayer
         var items = level.currentField.Children.Where(c => c.ActiveSelf).ToList();
         var a = items[random.Next(items.Count)];
         var b = random.Next(2) == 0 ? items[random.Next(items.Count)] : Partner(level, a) ?? a;
+        if (random.Next(3) == 0)
+        {
+            game.Host.Tap(a);
+            game.Host.Tap(b);
+        }
+        else
+        {
+            game.Host.DragBetween(game.Host.ScreenPointOf(a), game.Host.ScreenPointOf(b), random.Next(2, 10));
+        }
+    }
+
+    /// <summary>A story night: a drag or two taps between two of its pictures, right or wrong.</summary>
+    private void PlayStoryNight(StoryLevelManager night)
+    {
+        if (night.ended || night.currentField is null)
+        {
+            game.Host.Step(5);
+            return;
+        }
+
+        var items = night.currentField.Children.Where(c => c.ActiveSelf).ToList();
+        var a = items[random.Next(items.Count)];
+        var b = items[random.Next(items.Count)];
         if (random.Next(3) == 0)
         {
             game.Host.Tap(a);
