@@ -114,22 +114,8 @@ internal static class FairPlayRules
             return shows;
         }
 
-        var lines = File.ReadAllLines(path);
-        for (var i = 0; i < lines.Length; i++)
+        foreach (var (_, keys) in KeyListFile.Read(ctx, ShowsFile, "a line names a picture and, after a TAB, what it shows"))
         {
-            var text = lines[i].Trim();
-            if (text.Length == 0 || text.StartsWith('#'))
-            {
-                continue;
-            }
-
-            var keys = text.Split('\t', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (keys.Length < 2)
-            {
-                ctx.Fault(ctx.ContentFile(ShowsFile), $"line {i + 1}", "a line names a picture and, after a TAB, what it shows");
-                continue;
-            }
-
             shows[keys[0]] = keys.Skip(1).ToHashSet(StringComparer.Ordinal);
         }
 

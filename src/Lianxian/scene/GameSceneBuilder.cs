@@ -249,6 +249,13 @@ public sealed class GameSceneBuilder
         var settingsButton = settings.AddComponent<Button>();
         ui.Icon(ui.Rect(settings, "Icon", Place.Centred(80, 80)), InterfacePictures.Gear);
 
+        // The channel's more-games button; it hides itself on channels other than "oppo".
+        var moreGames = ui.Rect(canvas, "btnMoreGames", Place.TopLeft(x: 240, y: -110, width: 120, height: 120));
+        ui.Panel(moreGames, new Colour(1f, 1f, 1f, 0.92f), radius: 60f);
+        ui.Label(ui.Stretch(moreGames, "Text"), "更多\n游戏", 34f, UiBuilder.Accent);
+        moreGames.AddComponent<Button>();
+        moreGames.AddComponent<Lianxian.Services.OppoCenter>();
+
         var stars = ui.Rect(canvas, "StarCount", Place.TopRight(x: -170, y: -110, width: 260, height: 110));
         ui.Panel(stars, new Colour(1f, 1f, 1f, 0.92f), radius: 55f);
         ui.Icon(ui.Rect(stars, "Icon", Place.Left(x: 60, y: 0, width: 84, height: 84)), InterfacePictures.Star);

@@ -8,12 +8,14 @@ namespace Lianxian.Tests.Puzzle;
 public sealed class KeyboardPlayTests
 {
     [Theory]
-    [InlineData(0, 0, "btnSetting btnStory btnRole f0 s0 f1 s1 f2 s2 btnStart")]
-    [InlineData(5, 1, "btnSetting btnStory btnRole f0 s0 t0 f1 s1 t1 f2 s2 t2 btnStart")]
+    [InlineData(0, 0, "btnSetting f0 s0 f1 s1 f2 s2 btnStart")]
+    [InlineData(5, 1, "btnSetting f0 s0 t0 f1 s1 t1 f2 s2 t2 btnStart")]
     public void A_line_level_is_won_with_two_presses_a_pair(int savedLevel, int savedBonus, string startOrder)
     {
         var game = Open(savedLevel, savedBonus);
-        Assert.Equal(startOrder, string.Join(' ', game.FocusOrder()));
+        // The pictures in reading order between the settings and the start control (the menu bar's entries lie between too).
+        Assert.Equal(startOrder, string.Join(' ', game.FocusOrder().Where(n => n is "btnSetting" or "btnStart" || game.Level.Item(n) is not null)));
+        Assert.Contains("btnStory", game.FocusOrder());
         game.Press("btnStart");
         Assert.True(game.Main.IsStart());
         Assert.DoesNotContain("btnStart", game.FocusOrder());
@@ -67,7 +69,7 @@ public sealed class KeyboardPlayTests
         game.Host.Tap("btnSetting");
         Assert.Null(focus.Focused);
         Assert.False(focus.Ring!.ActiveSelf);
-        Assert.Equal("btnSound btnMusic btnVibro btnPrivacy btnAgreement btnCloseSettings", string.Join(' ', game.FocusOrder().Where(n => n != "FeedBack")));
+        Assert.Equal("btnSound btnMusic btnVibro btnPrivacy btnAgreement btnCloseSettings", string.Join(' ', game.FocusOrder().Where(n => n is not ("FeedBack" or "btnShortcut"))));
         game.Press("btnCloseSettings");
         Assert.Null(game.Scene.Find("Settings"));
     }

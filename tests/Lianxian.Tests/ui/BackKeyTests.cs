@@ -16,6 +16,7 @@ public sealed class BackKeyTests : IDisposable
     [InlineData("btnSetting", "Settings")]
     [InlineData("btnSetting btnPrivacy", "LegalPage Settings")]
     [InlineData("btnSetting FeedBack", "FeedbackWindow Settings")]
+    [InlineData("btnSetting btnShortcut", "ShortcutPanel")]
     public void Escape_closes_the_windows_from_the_top_before_the_exit_dialog_opens(string open, string windows)
     {
         var game = new GameHarness(content.Folder, options: new Dictionary<string, string> { ["channel"] = "vivo" }).RunToFirstLevel();
@@ -24,6 +25,9 @@ public sealed class BackKeyTests : IDisposable
         {
             game.Host.Tap(control);
         }
+
+        // A task panel offers its close control after two seconds.
+        game.Host.RunSeconds(2.1f);
 
         foreach (var window in windows.Split(' '))
         {
