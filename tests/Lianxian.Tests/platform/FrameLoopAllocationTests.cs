@@ -59,13 +59,7 @@ public sealed class FrameLoopAllocationTests
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++)
-        {
-            Frame();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(240, Frame);
         Assert.Equal(40 + 5 + 5 + 5, list.Commands.Length);
         Assert.Equal(1 + 360, ticks); // once as it starts, then every frame
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 frames");

@@ -410,10 +410,7 @@ public sealed class TweenTests
             }
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, FrameAllocations.Measure(120, () => host.Step()));
         Assert.Equal(60, Tweens.Count);
     }
 }

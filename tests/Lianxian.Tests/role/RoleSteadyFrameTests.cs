@@ -29,13 +29,7 @@ public sealed class RoleSteadyFrameTests
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++)
-        {
-            Frame();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(240, Frame);
         Assert.True(list.Commands.Length > 0, "nothing was drawn");
         Assert.True(allocated == 0, $"{state}: {allocated} bytes allocated over 240 frames");
         Assert.Equal(playing, game.Level.Owner.ActiveInHierarchy);

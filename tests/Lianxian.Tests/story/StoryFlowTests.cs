@@ -68,13 +68,7 @@ public sealed class StoryFlowTests
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++)
-        {
-            Frame();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(240, Frame);
         Assert.True(list.Clips.Length > 0, "the list was not clipped");
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 frames of the open list");
     }
