@@ -123,18 +123,5 @@ public static class TenLevelsRun
               + " items " + string.Join(" ", level.currentField!.Children.Select(c => $"{c.Name}({c.WorldPosition.X:0.0},{c.WorldPosition.Y:0.0})"));
     }
 
-    /// <summary>Resident and peak resident memory of this process in MiB, as the kernel counts them.</summary>
-    private static (double Resident, double Peak) ResidentMemory()
-    {
-        if (!File.Exists("/proc/self/status"))
-        {
-            return (Environment.WorkingSet / 1048576.0, double.NaN);
-        }
-
-        double Field(string name) => File.ReadLines("/proc/self/status")
-            .Where(l => l.StartsWith(name + ":", StringComparison.Ordinal))
-            .Select(l => double.Parse(l[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0)
-            .First();
-        return (Field("VmRSS"), Field("VmHWM"));
-    }
+    private static (double Resident, double Peak) ResidentMemory() => Bench.ResidentMemory.Read();
 }

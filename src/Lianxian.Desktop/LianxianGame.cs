@@ -38,6 +38,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private int snapshots;
     private bool applyingSize;
     private bool firstFrameMarked;
+    private bool gameObjectsMarked;
+    private bool levelPicturesMarked;
     private Point windowedSize;
     private readonly Point displaySize;
     private MouseState lastMouse;
@@ -114,6 +116,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
+        if (options.StartupMarks)
+        {
+            StartupMarks.Print(StartupMarks.Window);
+        }
+
     }
 
     protected override void LoadContent()
@@ -165,6 +172,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
         scene.RunFrame(1f / 60f);
         framesRun++;
+        if (options.StartupMarks)
+        {
+            MarkFramePhases();
+        }
+
         if (scene.QuitRequested || framesRun >= options.Frames)
         {
             finishing = true;
@@ -215,17 +227,44 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         if (!firstFrameMarked)
         {
             firstFrameMarked = true;
-            Console.Out.WriteLine(StartupMarks.FirstFrame);
-            Console.Out.Flush();
+            StartupMarks.Print(StartupMarks.FirstFrame, scene.Time.FrameCount);
         }
 
         if (Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true })
         {
-            Console.Out.WriteLine(StartupMarks.LevelShown);
-            Console.Out.Flush();
+            StartupMarks.Print(StartupMarks.LevelShown, scene.Time.FrameCount);
+            StartupMarks.PrintMemory();
             finishing = true;
             WriteOutputs();
             Exit();
+        }
+    }
+
+    /// <summary>With <c>--startup-marks</c>: the frames in which the game scene was built and the first level's pictures came.</summary>
+    private void MarkFramePhases()
+    {
+        if (gameObjectsMarked && levelPicturesMarked)
+        {
+            return;
+        }
+
+        if (Lianxian.Game.MainManager.Of(scene) is not { } main)
+        {
+            return;
+        }
+
+        if (!gameObjectsMarked)
+        {
+            gameObjectsMarked = true;
+            StartupMarks.Print(StartupMarks.GameObjects, scene.Time.FrameCount);
+        }
+
+        var level = main.curLevelObj;
+        if (!levelPicturesMarked
+            && (level?.GetComponent<Lianxian.Puzzle.LevelManager>() is { IsPreloadFinish: true } || level?.GetComponent<Lianxian.Bonus.BaseBonusLevel>() is { isPreloadFinish: true }))
+        {
+            levelPicturesMarked = true;
+            StartupMarks.Print(StartupMarks.LevelPictures, scene.Time.FrameCount);
         }
     }
 
