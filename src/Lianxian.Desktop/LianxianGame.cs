@@ -127,7 +127,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         var loaded = loading.GetAwaiter().GetResult();
         scene = loaded.Scene;
-        renderer = new FrameRenderer(GraphicsDevice, loaded.Text);
+        renderer = new FrameRenderer(GraphicsDevice, loaded.Text, log);
 
         // Sound holds while another window has the focus.
         Activated += (_, _) => scene.Audio.Unfocused = false;

@@ -27,7 +27,8 @@ public class StartupMarksTests
         Assert.All(steps, step => Assert.True(marks.Count(m => m == step) == 1, $"\"{step}\" is not printed once:\n{game.Output}"));
         Assert.True(marks.IndexOf("runtime-start") == 0, $"the runtime's mark is not first:\n{game.Output}");
         string[] ordered = ["window", "first-frame", "game-objects", "level-pictures", "level-shown", "memory"];
-        Assert.True(ordered.Select(marks.IndexOf).SequenceEqual(ordered.Select(marks.IndexOf).Order()), $"the marks are out of order:\n{game.Output}");
+        var positions = ordered.Select(m => marks.IndexOf(m)).ToList();
+        Assert.True(positions.SequenceEqual(positions.Order()), $"the marks are out of order:\n{game.Output}");
         Assert.True(marks.IndexOf("store-open") < marks.IndexOf("start-scenes") && marks.IndexOf("start-scenes") < marks.IndexOf("first-frame"), $"the loading thread's marks are out of order:\n{game.Output}");
 
         var dump = DumpedScene.Load(Path.Combine(game.Folder, "marks.json"));
