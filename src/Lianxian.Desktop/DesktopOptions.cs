@@ -29,6 +29,12 @@ internal sealed record DesktopOptions
           --scene NAME         the scene to start: game (default) or check
           --startup-marks      print "first-frame" and "level-shown" as those frames reach the
                                screen, and end the run after the first frame showing a level
+          --snap-on-release    write a numbered dump and screenshot (beside --dump-scene and
+                               --screenshot) of the frame that takes each pointer release
+          --snap-when NAME     the same, in the frame an object named NAME comes to show
+                               where none showed the frame before (repeatable)
+          --log-pointer        log each press, release and held move of the pointer the game
+                               takes, with its frame (tests pace real input on it)
           --help               this text
         """;
 
@@ -59,6 +65,15 @@ internal sealed record DesktopOptions
 
     /// <summary>Start-up measurement: marks on standard output, and the run ends once a level is on screen.</summary>
     public bool StartupMarks { get; init; }
+
+    /// <summary>Snapshots of the frame that takes each pointer release, for tests that must see that very frame.</summary>
+    public bool SnapOnRelease { get; init; }
+
+    /// <summary>Names of objects whose appearance is snapshotted in the frame it happens.</summary>
+    public IReadOnlyList<string> SnapWhen { get; init; } = Array.Empty<string>();
+
+    /// <summary>A log line for each press, release and held move of the pointer, as the frames take them.</summary>
+    public bool LogPointer { get; init; }
 
     public bool Help { get; init; }
 
@@ -167,6 +182,22 @@ internal sealed record DesktopOptions
                 case "--startup-marks":
                     o = o with { StartupMarks = true };
                     break;
+                case "--log-pointer":
+                    o = o with { LogPointer = true };
+                    break;
+                case "--snap-on-release":
+                    o = o with { SnapOnRelease = true };
+                    break;
+                case "--snap-when":
+                    var name = Value();
+                    if (string.IsNullOrWhiteSpace(name) || name.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--snap-when needs the name of an object";
+                        return null;
+                    }
+
+                    o = o with { SnapWhen = [.. o.SnapWhen, name] };
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
                     {
@@ -184,6 +215,12 @@ internal sealed record DesktopOptions
                     error = $"unknown option \"{args[i]}\"";
                     return null;
             }
+        }
+
+        if ((o.SnapOnRelease || o.SnapWhen.Count > 0) && o.DumpScenePath is null && o.ScreenshotPath is null)
+        {
+            error = "--snap-on-release and --snap-when write beside --dump-scene or --screenshot; give one of them";
+            return null;
         }
 
         return o;

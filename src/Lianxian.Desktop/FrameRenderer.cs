@@ -7,7 +7,8 @@ namespace Lianxian.Desktop;
 /// <summary>
 /// Draws a <see cref="DrawList"/> into the game view: sprites and particles as rotated quads,
 /// lines as quads from end to end (solid, or their material's picture repeated along them),
-/// images and plain rounded panels with borders, then texts, all in the list's order.
+/// images and plain rounded panels with borders, then texts, all in the list's order; clip
+/// commands cut what follows to a rectangle (a scrolling list's viewport).
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -68,10 +69,13 @@ internal sealed class FrameRenderer : IDisposable
                     batch.UseSampler(SamplerState.LinearClamp);
                     text.Draw(batch, list, list.Texts[command.Index]);
                     break;
+                case DrawCommandKind.Clip:
+                    batch.Clip(command.Index < 0 ? null : ScissorOf(list.Clips[command.Index], view));
+                    break;
             }
         }
 
-        batch.Flush();
+        batch.Clip(null);
         device.Viewport = full;
     }
 
@@ -231,6 +235,14 @@ internal sealed class FrameRenderer : IDisposable
 
     private static (Vector2 Min, Vector2 Max) Region(Picture picture, int x, int y, int w, int h) =>
         (new Vector2(x / (float)picture.Width, y / (float)picture.Height), new Vector2((x + w) / (float)picture.Width, (y + h) / (float)picture.Height));
+
+    /// <summary>A clip rectangle of the view in render-target pixels, kept inside the view.</summary>
+    private static Rectangle ScissorOf(RectF clip, Rectangle view)
+    {
+        var r = Snap(clip);
+        var area = new Rectangle(view.X + (int)r.X, view.Y + (int)r.Y, (int)r.Width, (int)r.Height);
+        return Rectangle.Intersect(area, view);
+    }
 
     /// <summary>Whole pixels, so panel edges and borders stay crisp.</summary>
     private static RectF Snap(RectF r)

@@ -11,4 +11,7 @@ internal enum HostEventKind
     FingerUp,
     KeyDown,
     KeyUp,
+
+    /// <summary>The mouse wheel turned by <see cref="HostEvent.Y"/> notches (positive away from the player) where the mouse is.</summary>
+    Wheel,
 }

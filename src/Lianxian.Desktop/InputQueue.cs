@@ -7,7 +7,7 @@ namespace Lianxian.Desktop;
 /// Window input in arrival order, handed out to frames. Each frame takes the events up to and
 /// including one press, release or key press, so a click made faster than a frame still arrives
 /// as a press in one frame and a release in the next, and a key pressed after a click is seen
-/// after it. Moves in between only update positions. The first touch also drives the primary
+/// after it. Moves and wheel turns in between only update positions and add to the frame's turn. The first touch also drives the primary
 /// pointer, as the mouse does.
 /// </summary>
 internal sealed class InputQueue
@@ -143,6 +143,9 @@ internal sealed class InputQueue
                         break;
                     case HostEventKind.KeyUp:
                         input.ReleaseKey(e.Key);
+                        break;
+                    case HostEventKind.Wheel:
+                        input.Wheel(e.Y);
                         break;
                 }
             }

@@ -10,7 +10,8 @@ namespace Lianxian.Desktop;
 /// 1/60 s; each draw turns the scene into a <see cref="DrawList"/> and draws it into the 9:16
 /// game view, centred in the window at its real pixel size (so text stays sharp) with bars
 /// around it. F11 and Alt+Enter switch fullscreen. The run ends when the scene asks to quit or after the
-/// frames of <c>--frames</c>; then the screenshot and scene dump are written.
+/// frames of <c>--frames</c>; then the screenshot and scene dump are written. F12 and the events of
+/// <c>--snap-on-release</c> and <c>--snap-when</c> write numbered ones while the game runs.
 /// </summary>
 internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 {
@@ -18,6 +19,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         (Keys.Escape, Key.Escape), (Keys.F11, Key.F11), (Keys.F12, Key.F12), (Keys.T, Key.T),
         (Keys.D, Key.D), (Keys.Space, Key.Space), (Keys.Enter, Key.Enter),
+        (Keys.A, Key.A),
     };
 
     private readonly GraphicsDeviceManager graphics;
@@ -28,6 +30,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly DrawListBuilder builder = new();
     private readonly DrawList drawList = new();
     private readonly bool watching;
+    private readonly SnapshotTriggers triggers;
+    private readonly List<SnapshotDue> due = new();
+    private readonly PointerLog pointerLog = new();
     // Taken over from the loading thread in LoadContent, before the first frame.
     private Scene scene = null!;
     private FrameRenderer? renderer;
@@ -54,6 +59,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         this.options = options;
         this.log = log;
+        triggers = new SnapshotTriggers(options);
 
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         displaySize = new Point(display.Width, display.Height);
@@ -170,11 +176,30 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             }
         }
 
+        // Taken before the frame: the frame clears its one-frame flags at its end.
+        var pointer = scene.Input;
+        var (down, held, released) = (pointer.PrimaryDown, pointer.PrimaryHeld, pointer.PrimaryUp);
         scene.RunFrame(1f / 60f);
         framesRun++;
         if (options.StartupMarks)
         {
             MarkFramePhases();
+        }
+
+        if (options.LogPointer && pointerLog.Line(down, held, released, new System.Numerics.Vector2(view.X, view.Y) + pointer.PointerPosition, scene.Time.FrameCount) is { } line)
+        {
+            log.Info(line);
+        }
+
+        if (triggers.Any)
+        {
+            // Written here, not in Draw: a busy machine runs several updates before one draw.
+            due.Clear();
+            triggers.Collect(scene, released, due);
+            foreach (var d in due)
+            {
+                WriteSnapshot(Numbered(options.DumpScenePath, d.Series, d.Number), Numbered(options.ScreenshotPath, d.Series, d.Number), d.Trigger);
+            }
         }
 
         if (scene.QuitRequested || framesRun >= options.Frames)
@@ -197,12 +222,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             // F12: the screenshot and the scene dump of this moment, numbered, for tests and bug reports.
             snapshotWanted = false;
             snapshots++;
-            WriteSnapshot(Numbered(options.DumpScenePath, snapshots), Numbered(options.ScreenshotPath, snapshots));
+            WriteSnapshot(Numbered(options.DumpScenePath, null, snapshots), Numbered(options.ScreenshotPath, null, snapshots), "F12");
         }
 
         while (scene.TryTakeScreenshotRequest(out var requested))
         {
-            WriteSnapshot(null, requested);
+            WriteSnapshot(null, requested, null);
         }
 
         if (finishing)
@@ -274,9 +299,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         return keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
     }
 
-    /// <summary>"shot.png" as "shot-3.png"; null stays null.</summary>
-    private static string? Numbered(string? path, int n) =>
-        path is null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{n}{Path.GetExtension(path)}");
+    /// <summary>"shot.png" as "shot-3.png", or in a series "shot-release-3.png"; null stays null.</summary>
+    private static string? Numbered(string? path, string? series, int n) =>
+        path is null ? null : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{(series is null ? "" : series + "-")}{n}{Path.GetExtension(path)}");
 
     private Rectangle GameView()
     {
@@ -300,10 +325,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         }
 
         outputsWritten = true;
-        WriteSnapshot(options.DumpScenePath, options.ScreenshotPath);
+        WriteSnapshot(options.DumpScenePath, options.ScreenshotPath, "end");
     }
 
-    private void WriteSnapshot(string? dumpScenePath, string? screenshotPath)
+    /// <param name="trigger">Why, as the dump records it ("F12", "release"); null for a screenshot alone.</param>
+    private void WriteSnapshot(string? dumpScenePath, string? screenshotPath, string? trigger)
     {
         var pp = GraphicsDevice.PresentationParameters;
         var view = GameView();
@@ -311,7 +337,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         {
             try
             {
-                SceneDump.WriteFile(dumpPath, scene, new RectF(view.X, view.Y, view.Width, view.Height), pp.BackBufferWidth, pp.BackBufferHeight);
+                SceneDump.WriteFile(dumpPath, scene, new RectF(view.X, view.Y, view.Width, view.Height), pp.BackBufferWidth, pp.BackBufferHeight, trigger);
                 log.Info($"scene dump written to {dumpPath}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -401,6 +427,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         if (mouse.LeftButton != lastMouse.LeftButton)
         {
             input.Add(new HostEvent(mouse.LeftButton == ButtonState.Pressed ? HostEventKind.MouseDown : HostEventKind.MouseUp, mouse.X, mouse.Y));
+        }
+
+        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)
+        {
+            // MonoGame counts 120 per notch.
+            input.Add(new HostEvent(HostEventKind.Wheel, mouse.X, (mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f));
         }
 
         lastMouse = mouse;

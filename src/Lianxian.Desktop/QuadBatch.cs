@@ -18,7 +18,9 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly BasicEffect effect;
     private Texture2D? texture;
     private SamplerState sampler = SamplerState.LinearClamp;
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int quads;
+    private bool clipped;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -48,6 +50,21 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         quads = 0;
         texture = null;
         sampler = SamplerState.LinearClamp;
+        clipped = false;
+    }
+
+    /// <summary>
+    /// Draws what follows only inside <paramref name="area"/> (render-target pixels), or everywhere
+    /// again when it is null. What was collected before is drawn first, under the old clip.
+    /// </summary>
+    public void Clip(Rectangle? area)
+    {
+        Flush();
+        clipped = area is not null;
+        if (area is { } r)
+        {
+            GraphicsDevice.ScissorRectangle = r;
+        }
     }
 
     /// <summary>Clamp for pictures and glyphs; wrap for pictures repeated along a line.</summary>
@@ -105,7 +122,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         var device = GraphicsDevice;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = RasterizerState.CullNone;
+        device.RasterizerState = clipped ? Scissored : RasterizerState.CullNone;
         device.SamplerStates[0] = sampler;
         effect.Texture = texture;
         foreach (var pass in effect.CurrentTechnique.Passes)

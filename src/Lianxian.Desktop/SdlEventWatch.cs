@@ -5,7 +5,7 @@ using Lianxian.Platform;
 namespace Lianxian.Desktop;
 
 /// <summary>
-/// Sees every mouse, touch and key event SDL reports, in order, and puts it in an
+/// Sees every mouse (wheel included), touch and key event SDL reports, in order, and puts it in an
 /// <see cref="InputQueue"/>. MonoGame only offers the mouse as a state read once per frame, which
 /// loses a press and release that both happen between two frames (a quick tap on a touchpad);
 /// an SDL event watch never does. Mouse events that SDL makes up from touches are skipped: the
@@ -21,6 +21,8 @@ internal static unsafe class SdlEventWatch
     private const uint MouseMotionEvent = 0x400;
     private const uint MouseButtonDownEvent = 0x401;
     private const uint MouseButtonUpEvent = 0x402;
+    private const uint MouseWheelEvent = 0x403;
+    private const uint WheelFlipped = 1;
     private const uint FingerDownEvent = 0x700;
     private const uint FingerUpEvent = 0x701;
     private const uint FingerMotionEvent = 0x702;
@@ -116,6 +118,14 @@ internal static unsafe class SdlEventWatch
                 }
 
                 break;
+            case MouseWheelEvent:
+                // SDL_MouseWheelEvent: which at 12, y at 20 (positive away from the player), direction at 24.
+                if (*(uint*)(e + 12) != TouchMouseId && *(int*)(e + 20) is var notches and not 0)
+                {
+                    q.Add(new HostEvent(HostEventKind.Wheel, 0, *(uint*)(e + 24) == WheelFlipped ? -notches : notches));
+                }
+
+                break;
             case FingerDownEvent:
             case FingerUpEvent:
             case FingerMotionEvent:
@@ -159,6 +169,7 @@ internal static unsafe class SdlEventWatch
         69 => Key.F12,
         23 => Key.T,
         7 => Key.D,
+        4 => Key.A,
         44 => Key.Space,
         40 or 88 => Key.Enter,
         _ => null,

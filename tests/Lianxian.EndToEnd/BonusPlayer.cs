@@ -23,7 +23,11 @@ public sealed class BonusPlayer : IDisposable
     /// <summary>What a bonus level shows while it plays and must take away with it.</summary>
     private static readonly IReadOnlyList<string> BonusLeftovers = BonusSequence.Leftovers;
 
+    /// <summary>The refused drop's cross, which the game snapshots in the frame it appears.</summary>
+    private const string CrossName = "FailedMark";
+
     private readonly Player player;
+    private int crosses;
 
     private BonusPlayer(GameSession game, int position)
     {
@@ -47,14 +51,15 @@ public sealed class BonusPlayer : IDisposable
 
     /// <summary>
     /// Starts the game in a fresh run folder whose saved counters open it on the first bonus level
-    /// of <paramref name="kind"/>; skips the test when there is no display or no xdotool.
+    /// of <paramref name="kind"/>, snapshotting the frame of each release and of each cross; skips
+    /// the test when there is no display or no xdotool.
     /// </summary>
     public static BonusPlayer Start(XvfbSession display, string kind, int seed)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         Skip.If(display.XdotoolMissing is not null, display.XdotoolMissing);
         var position = BonusSequence.FirstOf(kind);
-        var options = new GameSessionOptions { Folder = BonusSequence.NewFolderOpeningOn(position), Seed = seed };
+        var options = new GameSessionOptions { Folder = BonusSequence.NewFolderOpeningOn(position), Seed = seed, SnapOnRelease = true, SnapWhen = [CrossName] };
         return new BonusPlayer(GameSession.Start(display, new Evidence("journey-bonus-" + kind), options), position);
     }
 
@@ -105,20 +110,22 @@ public sealed class BonusPlayer : IDisposable
     /// Drops the picture at <paramref name="picture"/> on <paramref name="target"/>, where it does not
     /// belong, and checks what the player sees: a new object where the picture was let go, the red
     /// cross in the scene and in the screenshot, and the picture back at its place, looking as it did
-    /// before the drag, with no copy of it left behind. The snapshot after the drop.
+    /// before the drag, with no copy of it left behind; the cross comes in the very frame of the
+    /// release. The snapshot of that frame.
     /// </summary>
     public DumpedScene DropWrongly(string picture, string target)
     {
         Game.Step = $"bonus level {Record.Id}: {picture} dropped wrongly on {target}";
-        var before = Game.Snapshot();
+        // The tutorial's finger slides over the pictures: the picture's look is taken while it lies clear of it.
+        var before = Game.WaitUntil($"{picture} clear of the tutorial finger", d => d.Active(picture)?.Rect is { } r && !FingerRects(d).Any(f => f.Overlaps(r)));
         var beforeShot = Game.LatestShot;
         var home = RectIn(before, picture);
         var release = RectIn(before, target);
         var key = PictureOf(before.Active(picture)!);
         Game.Drag(picture, target);
 
-        // The cross shows for half a second: the snapshot right after the release catches it.
-        var after = Game.Snapshot();
+        // The cross shows for half a second: the game's own snapshot of the release frame holds it.
+        var after = Game.AfterRelease();
         var shot = Game.LatestShot;
         var added = NewObjects(before, after).ToList();
         var near = added.Where(o => o.Rect is { } r && Distance(r, release.CenterX, release.CenterY) <= CrossReach).ToList();
@@ -128,6 +135,8 @@ public sealed class BonusPlayer : IDisposable
         var crossRect = cross!.Rect!.Value;
         var red = shot.Count(crossRect, p => p.R > 150 && p.G < 100 && p.B < 100);
         Game.Check(red > crossRect.Area * 0.03, $"only {red} red pixels of the cross \"{cross.Path}\" in its rectangle {crossRect} of the screenshot");
+        var appeared = Game.WhenShown(CrossName, ++crosses);
+        Game.Check(appeared.Frame == after.Frame, $"the cross came in frame {appeared.Frame}, the release was taken in frame {after.Frame}");
 
         // Home again: in its place in the scene, drawn there as before, and no dragged copy of it anywhere.
         var back = after.Active(picture);

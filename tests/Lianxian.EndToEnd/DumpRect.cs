@@ -14,6 +14,10 @@ public readonly record struct DumpRect(double X, double Y, double Width, double 
 
     public bool Contains(double x, double y) => x >= X && y >= Y && x <= X + Width && y <= Y + Height;
 
+    /// <summary>Whether the two rectangles share any pixels.</summary>
+    public bool Overlaps(DumpRect other) =>
+        X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
+
     /// <summary>Whether the rectangle lies within <paramref name="outer"/>, allowing a pixel of rounding.</summary>
     public bool IsInside(DumpRect outer) =>
         X >= outer.X - 1 && Y >= outer.Y - 1 && X + Width <= outer.X + outer.Width + 1 && Y + Height <= outer.Y + outer.Height + 1;

@@ -14,6 +14,13 @@ public sealed class DumpedScene
 
     public long Frame => root.GetProperty("frame").GetInt64();
 
+    /// <summary>What made the game write it ("F12", "release", "when FailedMark", "end"), or null.</summary>
+    public string? Trigger => root.TryGetProperty("trigger", out var t) ? t.GetString() : null;
+
+    /// <summary>The primary pointer in window pixels when the dump was written, or null when the dump does not say.</summary>
+    public (double X, double Y, bool Held)? Pointer =>
+        root.TryGetProperty("pointer", out var p) ? (p.GetProperty("x").GetDouble(), p.GetProperty("y").GetDouble(), p.GetProperty("held").GetBoolean()) : null;
+
     public DumpRect View => RectOf(root.GetProperty("view"));
 
     public int WindowWidth => (int)root.GetProperty("window").GetProperty("width").GetDouble();

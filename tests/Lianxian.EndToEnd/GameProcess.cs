@@ -94,6 +94,8 @@ public sealed class GameProcess : IDisposable
         var game = new GameProcess(p, folder);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
         p.ErrorDataReceived += (_, e) => game.Append(e.Data);
+        p.Exited += (_, _) => game.Append(null);
+        p.EnableRaisingEvents = true;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return game;
@@ -108,6 +110,46 @@ public sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>
+    /// Waits until the output holds <paramref name="text"/>, woken by each line the game writes and
+    /// by its end; false when the game ended (all it wrote read) or <paramref name="limit"/> passed without it.
+    /// </summary>
+    public bool WaitForOutput(string text, TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        lock (output)
+        {
+            var from = 0;
+            while (true)
+            {
+                // Only what came since the last look is new; a line may straddle the old end.
+                var start = Math.Max(0, from - text.Length);
+                if (output.ToString(start, output.Length - start).Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+
+                from = output.Length;
+                var left = deadline - DateTime.UtcNow;
+                if (process.HasExited || left <= TimeSpan.Zero)
+                {
+                    break;
+                }
+
+                Monitor.Wait(output, left);
+            }
+        }
+
+        // The last lines of an ended game may still be on their way: read to the end of its output.
+        if (process.HasExited)
+        {
+            process.WaitForExit();
+            return Output.Contains(text, StringComparison.Ordinal);
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Ends the game with SIGKILL, as a crash or a killed task would: no shutdown code runs, so only
@@ -169,16 +211,17 @@ public sealed class GameProcess : IDisposable
         process.Dispose();
     }
 
+    /// <summary>Adds a line of the game's output (null when it ended) and wakes whoever waits on it.</summary>
     private void Append(string? line)
     {
-        if (line is null)
-        {
-            return;
-        }
-
         lock (output)
         {
-            output.AppendLine(line);
+            if (line is not null)
+            {
+                output.AppendLine(line);
+            }
+
+            Monitor.PulseAll(output);
         }
     }
 }

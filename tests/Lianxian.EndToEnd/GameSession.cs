@@ -6,35 +6,46 @@ namespace Lianxian.EndToEnd;
 /// <summary>
 /// The game running in its window, driven as a player would drive it: real clicks, drags and keys
 /// through the X server, and looks inside through F12, which makes the game write a numbered scene
-/// dump and screenshot of that moment. A failed check keeps the screenshots taken (see
-/// <see cref="Evidence"/>) and names the <see cref="Step"/> it failed in, with the end of the game's log.
+/// dump and screenshot of that moment. What lives only a moment is read from the snapshots the game
+/// writes of the very frame of an event (<see cref="AfterRelease"/>, <see cref="WhenShown"/>), never
+/// by racing it. A failed check keeps the screenshots taken (see <see cref="Evidence"/>) and names
+/// the <see cref="Step"/> it failed in, with the end of the game's log.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     public static readonly TimeSpan WindowLimit = TimeSpan.FromSeconds(30);
 
-    /// <summary>How long one F12 snapshot may take to appear; a generous safety net, not a measure.</summary>
+    /// <summary>How long one snapshot may take to appear; a generous safety net, not a measure.</summary>
     public static readonly TimeSpan SnapshotLimit = TimeSpan.FromSeconds(20);
 
     /// <summary>The usual limit of <see cref="WaitUntil"/>: far above anything the game takes.</summary>
     public static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(30);
 
+    /// <summary>The moves a drag makes from its press to its release, each taken by the game in a frame of its own.</summary>
+    public const int DragSteps = 10;
+
+    /// <summary>The interval between the looks of <see cref="WaitUntil"/>; nothing depends on it but the load the looks make.</summary>
     private static readonly TimeSpan PollPause = TimeSpan.FromMilliseconds(100);
 
     private readonly GameProcess process;
     private readonly Xdotool xdotool;
     private readonly Evidence evidence;
     private readonly string run;
+    private readonly GameSessionOptions options;
     private int snapshots;
+    private int releases;
+    private int presses;
+    private (int X, int Y) lastRelease;
     private DumpedScene? latest;
     private Screenshot? latestShot;
 
-    private GameSession(GameProcess process, Xdotool xdotool, Evidence evidence, string run)
+    private GameSession(GameProcess process, Xdotool xdotool, Evidence evidence, string run, GameSessionOptions options)
     {
         this.process = process;
         this.xdotool = xdotool;
         this.evidence = evidence;
         this.run = run;
+        this.options = options;
     }
 
     /// <summary>The run folder: the game's data and config folders, and the snapshots.</summary>
@@ -68,10 +79,10 @@ public sealed class GameSession : IDisposable
         options ??= new GameSessionOptions();
         var folder = options.Folder ?? GameProcess.NewFolder();
         var run = ClaimRunName(folder);
-        var args = options.Arguments().Concat(["--dump-scene", Path.Combine(folder, run + ".json"), "--screenshot", Path.Combine(folder, run + ".png")]).ToArray();
+        var args = options.Arguments().Concat(["--log-pointer", "--dump-scene", Path.Combine(folder, run + ".json"), "--screenshot", Path.Combine(folder, run + ".png")]).ToArray();
         File.WriteAllText(Path.Combine(folder, run + ".args"), string.Join(' ', args));
         var input = new Xdotool(display.Display!);
-        var session = new GameSession(GameProcess.StartIn(folder, display.Display, args), input, evidence, run);
+        var session = new GameSession(GameProcess.StartIn(folder, display.Display, args), input, evidence, run, options);
         try
         {
             session.Window = session.process.WaitForWindow(input, WindowLimit);
@@ -94,6 +105,45 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
+    /// The snapshot the game wrote of the frame that took the release of the last click or drag (the
+    /// session must start with <see cref="GameSessionOptions.SnapOnRelease"/>): what the player saw
+    /// the moment they let go, however busy the machine is. Kept as evidence.
+    /// </summary>
+    public DumpedScene AfterRelease()
+    {
+        if (!options.SnapOnRelease || releases == 0)
+        {
+            throw Failure(releases == 0 ? "no click or drag has let go yet" : "the session was started without SnapOnRelease");
+        }
+
+        var (dump, shot) = AwaitSnapshot($"{run}-release-{releases}", $"the snapshot of release {releases}");
+        evidence.Add(shot.Path);
+        var p = dump.Pointer;
+        Check(
+            dump.Trigger == "release" && p is { Held: false } at && Math.Abs(at.X - lastRelease.X) <= 2 && Math.Abs(at.Y - lastRelease.Y) <= 2,
+            $"release snapshot {releases} ({dump.Trigger}) has the pointer at {p}, not let go at {lastRelease} as the last gesture was: the game took a release this session did not make, or missed one");
+        return dump;
+    }
+
+    /// <summary>
+    /// The snapshot the game wrote of the frame in which an object named <paramref name="name"/> came
+    /// to show for the <paramref name="time"/>-th time (the session must list it in
+    /// <see cref="GameSessionOptions.SnapWhen"/>). Kept as evidence.
+    /// </summary>
+    public DumpedScene WhenShown(string name, int time = 1)
+    {
+        if (!options.SnapWhen.Contains(name))
+        {
+            throw Failure($"the session was started without SnapWhen \"{name}\"");
+        }
+
+        var (dump, shot) = AwaitSnapshot($"{run}-when-{FileSafe(name)}-{time}", $"the snapshot of \"{name}\" showing (time {time})");
+        evidence.Add(shot.Path);
+        Check(dump.Trigger == "when " + name && dump.Shows(name), $"the snapshot of \"{name}\" showing was written for \"{dump.Trigger}\" and shows {Describe(dump)}");
+        return dump;
+    }
+
+    /// <summary>
     /// Takes snapshots until <paramref name="done"/> holds for one, and returns it; fails after
     /// <paramref name="limit"/> (default <see cref="DefaultWait"/>) saying what it waited for.
     /// </summary>
@@ -105,9 +155,11 @@ public sealed class GameSession : IDisposable
     {
         var wait = limit ?? DefaultWait;
         var deadline = DateTime.UtcNow + wait;
+        long? firstFrame = null;
         while (true)
         {
             var (dump, shot) = TakeSnapshot();
+            firstFrame ??= dump.Frame;
             if (done(dump, shot))
             {
                 evidence.Add(shot.Path);
@@ -117,7 +169,7 @@ public sealed class GameSession : IDisposable
             if (DateTime.UtcNow > deadline)
             {
                 evidence.Add(shot.Path);
-                throw Failure($"waited {wait.TotalSeconds:0} s for {what}; the last snapshot shows {Describe(dump)}");
+                throw Failure($"waited {wait.TotalSeconds:0} s (frames {firstFrame} to {dump.Frame}) for {what}; the last snapshot shows {Describe(dump)}");
             }
 
             // Only the snapshot that answered is worth keeping.
@@ -152,8 +204,16 @@ public sealed class GameSession : IDisposable
         ClickAt(r.CenterX, r.CenterY);
     }
 
-    /// <summary>A real click at a point of the window, in window pixels.</summary>
-    public void ClickAt(int x, int y) => Guard(() => xdotool.PressAndRelease(Window, x, y));
+    /// <summary>
+    /// A real click at a point of the window, in window pixels: the press, and the release once the
+    /// game has taken the press; returns once it has taken the release.
+    /// </summary>
+    public void ClickAt(int x, int y)
+    {
+        Guard(() => xdotool.MoveTo(Window, x, y));
+        Press(x, y);
+        Release(x, y);
+    }
 
     /// <summary>A real drag from the centre of one object to the centre of another, as the last snapshot shows them.</summary>
     public void Drag(string from, string to) => Drag(RectOf(from), RectOf(to));
@@ -163,7 +223,38 @@ public sealed class GameSession : IDisposable
 
     public void Drag(DumpRect from, DumpRect to) => Drag((from.CenterX, from.CenterY), (to.CenterX, to.CenterY));
 
-    public void Drag((int X, int Y) from, (int X, int Y) to) => Guard(() => xdotool.Drag(Window, from, to));
+    /// <summary>
+    /// A real drag between two points of the window: the press, <see cref="DragSteps"/> moves and the
+    /// release, each sent once the game has taken the one before, so it sees the pointer held at
+    /// every step; returns once it has taken the release.
+    /// </summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to)
+    {
+        Guard(() => xdotool.MoveTo(Window, from.X, from.Y));
+        Press(from.X, from.Y);
+        var at = from;
+        for (var i = 1; i <= DragSteps; i++)
+        {
+            var step = (from.X + ((to.X - from.X) * i / DragSteps), from.Y + ((to.Y - from.Y) * i / DragSteps));
+            if (step == at)
+            {
+                continue; // the X server reports no move to where the pointer is
+            }
+
+            at = step;
+            Guard(() => xdotool.MoveTo(Window, at.X, at.Y));
+            AwaitPointer("held", at.X, at.Y);
+        }
+
+        Release(to.X, to.Y);
+    }
+
+    /// <summary>Turns the wheel over the centre of an object as the last snapshot shows it: positive notches scroll down.</summary>
+    public void Wheel(DumpedObject o, int notches)
+    {
+        var r = o.Rect ?? throw Failure($"\"{o.Path}\" has no rectangle to scroll over");
+        Guard(() => xdotool.Wheel(Window, r.CenterX, r.CenterY, notches));
+    }
 
     /// <summary>Presses and releases a key in the window (an X key name: "Escape", "F11").</summary>
     public void Key(string keyName) => Guard(() => xdotool.Key(Window, keyName));
@@ -218,9 +309,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The failure of the current step, with the screenshots kept and the end of the log.</summary>
     public Exception Failure(string message)
     {
-        // The snapshots' own lines say nothing about the game.
+        // The snapshots' and the pointer's own lines say nothing about the game.
         var log = process.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => !l.Contains(" written to " + Folder, StringComparison.Ordinal))
+            .Where(l => !l.Contains(" written to " + Folder, StringComparison.Ordinal) && !l.Contains("] pointer ", StringComparison.Ordinal))
             .ToArray();
         var tail = string.Join('\n', log.Skip(Math.Max(0, log.Length - 15)));
         return evidence.Failure($"[{run}, {Step}] {message}\nthe game's log ends:\n{tail}");
@@ -252,29 +343,58 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>"FailedMark" as the game puts it in a file name: letters, digits, '_' and '-' kept, anything else '_'.</summary>
+    private static string FileSafe(string name) =>
+        string.Concat(name.Select(c => char.IsLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
+
+    private void Press(int x, int y)
+    {
+        presses++;
+        Guard(xdotool.ButtonDown);
+        AwaitPointer("down", x, y);
+    }
+
+    /// <summary>Lets go and waits for the game to take it; counts the release, which the game snapshots with <see cref="GameSessionOptions.SnapOnRelease"/>.</summary>
+    private void Release(int x, int y)
+    {
+        Guard(xdotool.ButtonUp);
+        AwaitPointer("up", x, y);
+        releases++;
+        lastRelease = (x, y);
+    }
+
+    /// <summary>Waits for the game's pointer log to say it took this step of the current press ("down", "held", "up") at that point.</summary>
+    private void AwaitPointer(string what, int x, int y)
+    {
+        var line = string.Create(CultureInfo.InvariantCulture, $"pointer {what} {presses} at {x},{y} in frame");
+        if (!process.WaitForOutput(line, SnapshotLimit))
+        {
+            var taken = process.Output.Split('\n').Where(l => l.Contains("pointer ", StringComparison.Ordinal)).TakeLast(4);
+            throw Failure(process.HasExited
+                ? $"the game ended before it took \"{line}\""
+                : $"the game did not take \"{line}\" within {SnapshotLimit.TotalSeconds:0} s; the last pointer steps it took: {string.Join(" | ", taken)}");
+        }
+    }
+
     private (DumpedScene Dump, Screenshot Shot) TakeSnapshot()
     {
         var n = (++snapshots).ToString(CultureInfo.InvariantCulture);
-        var dumpPath = Path.Combine(Folder, $"{run}-{n}.json");
-        var shotPath = Path.Combine(Folder, $"{run}-{n}.png");
         Key("F12");
+        return AwaitSnapshot($"{run}-{n}", $"snapshot {n} (F12)");
+    }
+
+    /// <summary>Waits for the game to write the dump and screenshot named <paramref name="stem"/> in the run folder, and loads them.</summary>
+    private (DumpedScene Dump, Screenshot Shot) AwaitSnapshot(string stem, string what)
+    {
+        var dumpPath = Path.Combine(Folder, stem + ".json");
+        var shotPath = Path.Combine(Folder, stem + ".png");
 
         // The game logs each file once it is complete; the screenshot comes after the dump.
-        var written = $"screenshot written to {shotPath}";
-        var deadline = DateTime.UtcNow + SnapshotLimit;
-        while (!process.Output.Contains(written, StringComparison.Ordinal))
+        if (!process.WaitForOutput($"screenshot written to {shotPath}", SnapshotLimit))
         {
-            if (process.HasExited)
-            {
-                throw Failure($"the game ended (exit code {process.WaitForExit(TimeSpan.FromSeconds(5))}) while snapshot {n} was awaited");
-            }
-
-            if (DateTime.UtcNow > deadline)
-            {
-                throw Failure($"F12 gave no snapshot {n} within {SnapshotLimit.TotalSeconds:0} s");
-            }
-
-            Thread.Sleep(20);
+            throw process.HasExited
+                ? Failure($"the game ended (exit code {process.WaitForExit(TimeSpan.FromSeconds(5))}) while {what} was awaited")
+                : Failure($"{what} did not come within {SnapshotLimit.TotalSeconds:0} s");
         }
 
         latest = DumpedScene.Load(dumpPath);

@@ -21,6 +21,12 @@ public sealed record GameSessionOptions
     /// <summary>The run folder of an earlier session to start in again (same progress and settings); null for a fresh install.</summary>
     public string? Folder { get; init; }
 
+    /// <summary>Whether the game snapshots the frame that takes each release (<see cref="GameSession.AfterRelease"/>).</summary>
+    public bool SnapOnRelease { get; init; }
+
+    /// <summary>Objects whose appearance the game snapshots in the frame it happens (<see cref="GameSession.WhenShown"/>).</summary>
+    public IReadOnlyList<string> SnapWhen { get; init; } = [];
+
     /// <summary>The command line these options give, without the data folder and the snapshot paths.</summary>
     public IReadOnlyList<string> Arguments()
     {
@@ -38,6 +44,16 @@ public sealed record GameSessionOptions
         if (Channel is not null)
         {
             args.AddRange(["--channel", Channel]);
+        }
+
+        if (SnapOnRelease)
+        {
+            args.Add("--snap-on-release");
+        }
+
+        foreach (var name in SnapWhen)
+        {
+            args.AddRange(["--snap-when", name]);
         }
 
         return args;

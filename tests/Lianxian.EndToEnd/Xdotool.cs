@@ -3,26 +3,13 @@ using System.Globalization;
 namespace Lianxian.EndToEnd;
 
 /// <summary>
-/// Real input through the X server (XTEST), as a player's mouse and keyboard would give it. The game
-/// takes at most one press or release per frame, and a drag only joins what the pointer was seen
-/// over while held, so the gestures here pause between their steps for the game to see frames in
-/// between.
+/// Real input through the X server (XTEST), as a player's mouse and keyboard would give it, one
+/// step at a time: the game takes at most one press or release per frame, so whoever drives it
+/// sends the next step of a gesture once the game has taken the last one (see
+/// <see cref="GameSession"/>, which reads that from the game's pointer log).
 /// </summary>
 public sealed class Xdotool
 {
-    /// <summary>Pause around a press or release: more than two frames of 1/60 s.</summary>
-    public static readonly TimeSpan EdgePause = TimeSpan.FromMilliseconds(60);
-
-    /// <summary>
-    /// The rest at a drag's end before the release. A frame takes the moves queued before a release
-    /// together with it, so the game must run a frame in between to see the pointer held over the
-    /// target; this leaves room for several even when the machine is busy.
-    /// </summary>
-    public static readonly TimeSpan HoldPause = TimeSpan.FromMilliseconds(150);
-
-    /// <summary>Pause between the moves of a drag: about two frames.</summary>
-    public static readonly TimeSpan MovePause = TimeSpan.FromMilliseconds(30);
-
     private readonly Dictionary<string, string> environment;
 
     public Xdotool(string display)
@@ -46,41 +33,22 @@ public sealed class Xdotool
     public void ClickAt(string window, int x, int y) =>
         Run("mousemove", "--window", window, Text(x), Text(y), "click", "1");
 
-    /// <summary>A click a person makes: move there, press, hold for a few frames, release.</summary>
-    public void PressAndRelease(string window, int x, int y)
-    {
-        MoveTo(window, x, y);
-        Thread.Sleep(EdgePause);
-        Run("mousedown", "1");
-        Thread.Sleep(EdgePause);
-        Run("mouseup", "1");
-        Thread.Sleep(EdgePause);
-    }
+    /// <summary>Presses the left button where the pointer is.</summary>
+    public void ButtonDown() => Run("mousedown", "1");
 
-    /// <summary>
-    /// Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/>
-    /// moves with short pauses, rests there and releases (window pixels).
-    /// </summary>
-    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10)
-    {
-        MoveTo(window, from.X, from.Y);
-        Thread.Sleep(EdgePause);
-        Run("mousedown", "1");
-        Thread.Sleep(EdgePause);
-        for (var i = 1; i <= steps; i++)
-        {
-            var x = from.X + ((to.X - from.X) * i / steps);
-            var y = from.Y + ((to.Y - from.Y) * i / steps);
-            MoveTo(window, x, y);
-            Thread.Sleep(MovePause);
-        }
-
-        Thread.Sleep(HoldPause);
-        Run("mouseup", "1");
-        Thread.Sleep(EdgePause);
-    }
+    /// <summary>Releases the left button where the pointer is.</summary>
+    public void ButtonUp() => Run("mouseup", "1");
 
     public void MoveTo(string window, int x, int y) => Run("mousemove", "--window", window, Text(x), Text(y));
+
+    /// <summary>
+    /// Moves the pointer to a point of the window and turns the mouse wheel there:
+    /// <paramref name="notches"/> toward the player (further down a list) when positive, away from
+    /// them when negative (X buttons 5 and 4). The game adds up the notches a frame brings, so no
+    /// step waits for the one before.
+    /// </summary>
+    public void Wheel(string window, int x, int y, int notches) =>
+        Run("mousemove", "--window", window, Text(x), Text(y), "click", "--repeat", Text(Math.Abs(notches)), notches > 0 ? "5" : "4");
 
     /// <summary>Gives the window the keyboard and presses and releases a key (an X key name such as "Escape").</summary>
     public void Key(string window, string keyName) => Run("windowfocus", window, "key", keyName);

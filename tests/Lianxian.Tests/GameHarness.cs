@@ -9,11 +9,11 @@ namespace Lianxian.Tests;
 /// <summary>The real game booted headless: start scene, loading scene, game scene, with scripted input.</summary>
 public sealed class GameHarness
 {
-    public GameHarness(string contentFolder, IKeyValueStore? store = null, Dictionary<string, string>? options = null)
+    public GameHarness(string contentFolder, IKeyValueStore? store = null, Dictionary<string, string>? options = null, TimeProvider? clock = null)
     {
         options ??= new Dictionary<string, string>();
         options.TryAdd("seed", "7");
-        Host = new HeadlessHost(contentFolder, store, options: options);
+        Host = new HeadlessHost(contentFolder, store, options: options, clock: clock);
         StartupScenes.Boot(Host.Scene);
     }
 
@@ -30,7 +30,7 @@ public sealed class GameHarness
     /// <summary>Boots and runs until the first level is shown under the start overlay.</summary>
     public GameHarness RunToFirstLevel()
     {
-        Assert.True(Host.RunUntil(() => MainManager.Of(Scene)?.curLevelObj is { ActiveSelf: true }, 20f), "the first level was never shown");
+        Host.RunUntil(() => MainManager.Of(Scene)?.curLevelObj is { ActiveSelf: true }, 20f, "the first level to be shown");
         Host.Step();
         return this;
     }

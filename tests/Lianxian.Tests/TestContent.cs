@@ -4,19 +4,28 @@ namespace Lianxian.Tests;
 
 /// <summary>
 /// A small content folder in a temp directory: a catalogue of the game's own pictures, the game scene
-/// entry, a levels file and optionally a bonus levels file, so the game's rules can be tested on
-/// levels the test chooses. Half pictures ("halves/...") come from the repository's content.
+/// entry, a levels file, a story table (three nights unless the test gives its own), role mode's
+/// tables and optionally a bonus levels file, so the game's rules can be tested on levels the test
+/// chooses. Half pictures ("halves/...") come from the repository's content.
 /// </summary>
 public sealed class TestContent : IDisposable
 {
     public const string BonusLevelsKey = "levels/bonus/test";
+
+    /// <summary>Three nights of cost 1, 3 and the follow price −1, with pictures no test level uses.</summary>
+    public const string StandardStoryTable =
+        "ID\tStarCost\tDes\tPicPath1\tPicPath2\tPicPath3\n" +
+        "1\t1\t切开柠檬加冰块。\tlemon\tice_cube\ttropical_drink\n" +
+        "2\t3\t拆开礼物放气球。\tgift\tballoon\ttada\n" +
+        "3\t-1\t骑车摔跤又笑了。\tbike\tadhesive_bandage\tsmile\n";
 
     /// <summary>The pictures the game ships; a fixture key without one gets the bee picture.</summary>
     private static readonly string EmojiFolder = Path.Combine(RepoPaths.Content, "images", "emoji");
 
     /// <param name="bonusLevels">A bonus levels file (<c>{"levels": [...]}</c>); every text in its lists is taken for a picture key.</param>
     /// <param name="picturesFromBonusLevels">Take every text of the bonus levels' lists for a picture to ship; off to test content that names a missing picture.</param>
-    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null, string? bonusLevels = null, bool picturesFromBonusLevels = true)
+    /// <param name="storyTable">The story table's text; its pictures are shipped too.</param>
+    public TestContent(IEnumerable<(string[] Col1, string[] Col2, string[] Col3)> levels, IEnumerable<string>? extraPictures = null, IEnumerable<string>? brokenPictures = null, string? bonusLevels = null, bool picturesFromBonusLevels = true, string storyTable = StandardStoryTable)
     {
         Folder = Path.Combine(Path.GetTempPath(), "lianxian-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Folder, "images"));
@@ -32,6 +41,7 @@ public sealed class TestContent : IDisposable
         }
 
         keys.UnionWith(extraPictures ?? Array.Empty<string>());
+        keys.UnionWith(StoryPictureKeysOf(storyTable));
         if (bonusLevels is not null && picturesFromBonusLevels)
         {
             keys.UnionWith(PictureKeysOf(bonusLevels));
@@ -66,6 +76,16 @@ public sealed class TestContent : IDisposable
         }
 
         assets.Add(new { key = "levels/normal", file = "levels/normal.json", kind = "text", labels = new[] { "GameScene" } });
+        Directory.CreateDirectory(Path.Combine(Folder, "tables"));
+        File.WriteAllText(Path.Combine(Folder, "tables", "story.tsv"), storyTable);
+        assets.Add(new { key = "tables/story", file = "tables/story.tsv", kind = "text", labels = new[] { "GameScene" } });
+
+        // Role mode's tables as the game ships them (their pictures are not: the tests here never open the roster).
+        foreach (var table in new[] { "role", "relation", "rolelevel" })
+        {
+            File.Copy(Path.Combine(RepoPaths.Content, "tables", table + ".tsv"), Path.Combine(Folder, "tables", table + ".tsv"));
+            assets.Add(new { key = "tables/" + table, file = $"tables/{table}.tsv", kind = "text", labels = new[] { "GameScene" } });
+        }
         assets.Add(new { key = "GameScene", file = "scenes/GameScene.json", kind = "scene", labels = new[] { "GameScene" } });
         if (bonusLevels is not null)
         {
@@ -94,6 +114,14 @@ public sealed class TestContent : IDisposable
         extraPictures: bonusPictures,
         bonusLevels: bonusLevels,
         picturesFromBonusLevels: bonusPictures is null);
+
+    /// <summary>Columns 3 to 5 of every row after the heading.</summary>
+    private static IEnumerable<string> StoryPictureKeysOf(string table) =>
+        table.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1)
+            .Select(row => row.Split('\t'))
+            .Where(cells => cells.Length >= 6)
+            .SelectMany(cells => cells[3..6])
+            .Where(key => key.Length > 0);
 
     private static IEnumerable<string> PictureKeysOf(string bonusLevels)
     {

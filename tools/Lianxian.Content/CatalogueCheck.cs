@@ -50,7 +50,7 @@ internal static class CatalogueCheck
             CheckEntry(ctx, display, entries[i], i);
         }
 
-        foreach (var wanted in GameKey.All)
+        foreach (var wanted in GameKey.All.DistinctBy(k => k.Key, StringComparer.Ordinal))
         {
             if (!ctx.Entries.TryGetValue(wanted.Key, out var entry))
             {

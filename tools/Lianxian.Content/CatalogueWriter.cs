@@ -8,15 +8,17 @@ namespace Lianxian.Content;
 
 /// <summary>
 /// Rewrites <c>catalogue.json</c> from what the game uses: every picture of the normal levels
-/// (label "Level"), and every key the game's code names (the game scene and what it loads first,
-/// label "GameScene"; the font). A picture whose file is not in the content yet is copied from the
+/// (label "Level"), every picture of the story table (label "Story" added), every picture of role
+/// mode's tables (label "Role"), and every key the game's
+/// code names (the game scene and what it loads first, label "GameScene"; role mode's faces and
+/// answers, label "Role"; the font). A picture whose file is not in the content yet is copied from the
 /// emoji folder. Other entries and other labels are kept as they are; a picture that only carried
 /// the writer's labels and is no longer used is dropped with its file. The result is sorted by
 /// key, one entry per line, so that a change reads well in a diff.
 /// </summary>
 internal static class CatalogueWriter
 {
-    private static readonly string[] ManagedLabels = { GameKey.LevelLabel, GameKey.GameSceneLabel };
+    private static readonly string[] ManagedLabels = { GameKey.LevelLabel, GameKey.GameSceneLabel, GameKey.RoleLabel };
 
     private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -49,20 +51,41 @@ internal static class CatalogueWriter
             return new[] { $"{LevelsCheck.LevelsFile} cannot be read: {e.Message}" };
         }
 
-        var wanted = Wanted(levels);
+        var rolePictures = RoleTablesCheck.PicturesOf(content, out var tableProblems);
+        if (tableProblems.Count > 0)
+        {
+            return tableProblems;
+        }
+
+        List<StoryDataContent> nights;
+        var storyTable = Path.Combine(content, StoryCheck.TableFile);
+        try
+        {
+            nights = File.Exists(storyTable)
+                ? ReadDataFromCsv.ReadDateTableToList<StoryDataContent>(StoryCheck.TableFile, File.ReadAllBytes(storyTable))
+                : new List<StoryDataContent>();
+        }
+        catch (TableFormatException e)
+        {
+            return new[] { $"{StoryCheck.TableFile} cannot be read: {e.Message}" };
+        }
+
+        var wanted = Wanted(levels, nights, rolePictures);
+        var bonusKeys = BonusLevelTexts(content);
         var byKey = new SortedDictionary<string, CatalogueEntry>(StringComparer.Ordinal);
         var dropped = new List<CatalogueEntry>();
         foreach (var entry in entries)
         {
             var labels = entry.Labels.Where(l => !ManagedLabels.Contains(l)).ToList();
             var onlyManaged = labels.Count == 0 && entry.Labels.Count > 0;
-            if (entry.Kind == CatalogueEntry.PictureKind && onlyManaged && !wanted.ContainsKey(entry.Key))
+            if (entry.Kind == CatalogueEntry.PictureKind && onlyManaged && !wanted.ContainsKey(entry.Key) && !bonusKeys.Contains(entry.Key))
             {
                 dropped.Add(entry);
                 continue;
             }
 
-            byKey[entry.Key] = entry with { Labels = labels };
+            // The bonus levels' pictures keep the labels they have: the writer does not manage them.
+            byKey[entry.Key] = entry with { Labels = bonusKeys.Contains(entry.Key) ? entry.Labels.ToList() : labels };
         }
 
         var problems = new List<string>();
@@ -86,7 +109,7 @@ internal static class CatalogueWriter
                 continue;
             }
 
-            var source = emojiFolder is null ? null : Path.Combine(emojiFolder, key + ".png");
+            var source = emojiFolder is null ? null : Path.Combine(emojiFolder, (want.Emoji ?? key) + ".png");
             if (want.Kind == CatalogueEntry.PictureKind && source is not null && File.Exists(source))
             {
                 copies.Add((source, target));
@@ -129,7 +152,7 @@ internal static class CatalogueWriter
     }
 
     /// <summary>The assets the game uses, each with the labels of the writer it should carry.</summary>
-    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels)
+    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, List<StoryDataContent> nights, IEnumerable<(string Key, string Role)> rolePictures)
     {
         var wanted = new SortedDictionary<string, (GameKey, SortedSet<string>)>(StringComparer.Ordinal);
         void Want(GameKey key)
@@ -153,12 +176,75 @@ internal static class CatalogueWriter
             }
         }
 
+        foreach (var night in nights)
+        {
+            foreach (var key in new[] { night.PicPath1, night.PicPath2, night.PicPath3 })
+            {
+                Want(GameKey.Picture(key, "a story picture", GameKey.StoryLabel));
+            }
+        }
+
+        foreach (var (key, role) in rolePictures)
+        {
+            Want(GameKey.Picture(key, role, GameKey.RoleLabel));
+        }
+
         foreach (var key in GameKey.All)
         {
             Want(key);
         }
 
         return wanted;
+    }
+
+    /// <summary>Every text of the bonus level files: the pictures among them stay in the catalogue.</summary>
+    private static HashSet<string> BonusLevelTexts(string content)
+    {
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        var folder = Path.Combine(content, DragBonusRules.Folder);
+        if (!Directory.Exists(folder))
+        {
+            return texts;
+        }
+
+        void Walk(JsonElement e)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    texts.Add(e.GetString()!);
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        Walk(item);
+                    }
+
+                    break;
+                case JsonValueKind.Object:
+                    foreach (var property in e.EnumerateObject())
+                    {
+                        Walk(property.Value);
+                    }
+
+                    break;
+            }
+        }
+
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                Walk(doc.RootElement);
+            }
+            catch (JsonException)
+            {
+                // The checker reports a bonus file that does not parse; its pictures are kept as they are.
+            }
+        }
+
+        return texts;
     }
 
     private static string Format(IEnumerable<CatalogueEntry> entries)

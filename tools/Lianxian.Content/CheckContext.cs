@@ -34,6 +34,12 @@ internal sealed class CheckContext
     /// <summary>Whether the catalogue parsed, so that keys can be looked up in <see cref="Entries"/>.</summary>
     public bool CatalogueRead { get; set; }
 
+    /// <summary>The sets of pictures players mix up, as the levels check read them.</summary>
+    public List<ConfusableSet> Confusable { get; } = new();
+
+    /// <summary>Every picture key of the normal levels, as the levels check read them.</summary>
+    public HashSet<string> LevelPictures { get; } = new(StringComparer.Ordinal);
+
     public int Levels { get; set; }
 
     public int Pictures { get; set; }

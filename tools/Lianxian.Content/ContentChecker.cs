@@ -1,7 +1,8 @@
 namespace Lianxian.Content;
 
 /// <summary>
-/// Proves a content folder ships: the catalogue and its files, the normal and bonus levels, and that the font
+/// Proves a content folder ships: the catalogue and its files, the normal and bonus levels, the story
+/// table, role mode's tables, and that the font
 /// covers every text the game shows. The game's source folder is read from <c>../src</c> beside the
 /// content folder. Faults name the file, the entry and what is wrong; nothing throws for bad content.
 /// </summary>
@@ -22,12 +23,14 @@ public static class ContentChecker
 
         CatalogueCheck.Run(ctx);
         LevelsCheck.Run(ctx);
+        StoryCheck.Run(ctx);
         if (ctx.CatalogueRead)
         {
             // Each bonus kind family proves its own boards, pieces, answers and areas.
             var keys = new HashSet<string>(ctx.Entries.Keys, StringComparer.Ordinal);
             ctx.Faults.AddRange(DragBonusRules.Check(ctx.Content, keys));
             ctx.Faults.AddRange(TapContentRules.Check(ctx.Content, keys));
+            RoleTablesCheck.Run(ctx);
         }
 
         TextsCheck.Run(ctx);

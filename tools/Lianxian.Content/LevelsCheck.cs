@@ -25,6 +25,7 @@ internal static class LevelsCheck
     public static void Run(CheckContext ctx)
     {
         var confusable = ReadConfusable(ctx);
+        ctx.Confusable.AddRange(confusable);
         var relative = LevelsFile;
         if (ctx.Entries.TryGetValue(NormalLevelsFile.CatalogueKey, out var entry) && ctx.Resolve(entry.File, out _) is not null)
         {
@@ -139,6 +140,7 @@ internal static class LevelsCheck
             {
                 var key = columns[c][r];
                 var place = $"{Lists[c]}[{r}]";
+                ctx.LevelPictures.Add(key);
                 // Without a catalogue every key would be unknown; the catalogue's own fault says why.
                 if (ctx.CatalogueRead && KeyProblem(ctx, key, place) is { } problem)
                 {

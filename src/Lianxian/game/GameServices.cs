@@ -103,6 +103,12 @@ public sealed class GameServices
 
     public void StartRecord() => DouyinManager.Get(scene)?.StartRecord();
 
+    /// <summary>Stops the screen recording, with the host's tip when <paramref name="showTip"/>.</summary>
+    public void StopRecord(bool showTip) => DouyinManager.Get(scene)?.StopRecord(showTip);
+
+    /// <summary>Whether the game runs inside the Douyin host (the share-panel flows); never on the desktop.</summary>
+    public bool IsDouyinHost => DouyinManager.Get(scene)?.IsDouyinHost() ?? false;
+
     public void LightImpact() => Haptics.Get(scene).LightImpact();
 
     /// <summary>The SDK's toast; shows nothing on the desktop.</summary>

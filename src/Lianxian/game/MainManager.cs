@@ -218,10 +218,18 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         check.Require(rewardPanel);
         check.Require(settingObj);
         DeclareBonusReferences(check);
+        DeclareStoryReferences(check);
+        DeclareRoleReferences(check);
     }
 
     /// <summary>The bonus boards' references (<c>MainManager.Bonus.cs</c>).</summary>
     partial void DeclareBonusReferences(ReferenceCheck check);
+
+    /// <summary>Story mode's references (<c>MainManager.Story.cs</c>).</summary>
+    partial void DeclareStoryReferences(ReferenceCheck check);
+
+    /// <summary>Role mode's references (<c>MainManager.Role.cs</c>).</summary>
+    partial void DeclareRoleReferences(ReferenceCheck check);
 
     protected internal override void OnDestroy() => Scene.Instances.Forget(this);
 
@@ -266,6 +274,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
 
         Services.DesignEvent(string.Format(CultureInfo.InvariantCulture, "LevelStart{0}", c));
         Services.ProgressionEvent("Start", Version, levelNumer.ToString("0000", CultureInfo.InvariantCulture));
+        storyMode!.Init();
 
         if (hintButton!.FindChild("Text") is { Rect: { } captionRect } caption)
         {
@@ -274,6 +283,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
             SetText(caption, HintCaption);
         }
 
+        rolePanel!.Init();
         Services.OpenAd("banner", null);
         startPanel!.SetActive(true);
         ShowMiniVideo();
@@ -340,7 +350,9 @@ public sealed partial class MainManager : Component, IAuthoredReferences
 
     private void OnLevelLoadFailed() => SetText(objLoading!.FindChild("text"), LoadFailedText);
 
-    private void SetLabel(int number) => SetText(levelLabel, "第 " + number.ToString(CultureInfo.InvariantCulture) + "关");
+    private void SetLabel(int number) => SetLabelText("第 " + number.ToString(CultureInfo.InvariantCulture) + "关");
+
+    private void SetLabelText(string text) => SetText(levelLabel, text);
 
     private static void SetText(SceneObject? o, string text)
     {

@@ -3,7 +3,8 @@ namespace Lianxian.Platform;
 /// <summary>
 /// The visible interface graphics of a scene in the order they are drawn: root canvases and
 /// overriding nested canvases by sorting order (ties in tree order), each canvas's own subtree in
-/// tree order. Canvas groups apply to their whole subtree, overriding nested canvases included.
+/// tree order. Canvas groups apply to their whole subtree, overriding nested canvases included;
+/// a <see cref="RectMask"/> clips the descendants of its object within the same canvas layer.
 /// Drawing walks it forwards; pointer hits walk it backwards, so the two always agree.
 /// </summary>
 public sealed class CanvasDrawOrder
@@ -62,7 +63,7 @@ public sealed class CanvasDrawOrder
                 }
             }
 
-            Collect(c.Owner, c, alpha, blocks);
+            Collect(c.Owner, c, alpha, blocks, null);
         }
     }
 
@@ -85,7 +86,7 @@ public sealed class CanvasDrawOrder
         }
     }
 
-    private void Collect(SceneObject o, Canvas owner, float alpha, bool blocks)
+    private void Collect(SceneObject o, Canvas owner, float alpha, bool blocks, RectF? clip)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -108,14 +109,20 @@ public sealed class CanvasDrawOrder
         {
             if (components[i] is Graphic { Enabled: true } g)
             {
-                graphics.Add(new DrawnGraphic(g, alpha, blocks && g.RaycastTarget));
+                graphics.Add(new DrawnGraphic(g, alpha, blocks && g.RaycastTarget, clip));
             }
+        }
+
+        if (o.GetComponent<RectMask>() is { Enabled: true } && o.Rect is { } maskRect)
+        {
+            var r = maskRect.WorldRect;
+            clip = clip is { } outer ? outer.Intersect(r) : r;
         }
 
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i], owner, alpha, blocks);
+            Collect(children[i], owner, alpha, blocks, clip);
         }
     }
 }

@@ -17,4 +17,10 @@ public enum DrawCommandKind
 
     /// <summary>An interface text: <see cref="DrawList.Texts"/>.</summary>
     Text,
+
+    /// <summary>
+    /// From here on draw only inside the rectangle <see cref="DrawList.Clips"/>[Index] (view
+    /// pixels); an index of −1 draws everywhere again.
+    /// </summary>
+    Clip,
 }

@@ -18,6 +18,7 @@ public sealed class DrawList
     internal readonly List<ImageDraw> ImageList = new();
     internal readonly List<TextDraw> TextList = new();
     internal readonly List<TextRun> TextRunList = new();
+    internal readonly List<RectF> ClipList = new();
 
     /// <summary>Width of the game view the list was built for, pixels.</summary>
     public int ViewWidth { get; internal set; }
@@ -37,6 +38,9 @@ public sealed class DrawList
 
     public ReadOnlySpan<TextDraw> Texts => CollectionsMarshal.AsSpan(TextList);
 
+    /// <summary>The clipping rectangles of the clip commands, view pixels (top left corner, y down).</summary>
+    public ReadOnlySpan<RectF> Clips => CollectionsMarshal.AsSpan(ClipList);
+
     /// <summary>The runs of every text, each with its final colour (never null), straight alpha.</summary>
     public ReadOnlySpan<TextRun> TextRuns => CollectionsMarshal.AsSpan(TextRunList);
 
@@ -48,6 +52,7 @@ public sealed class DrawList
         DrawCommandKind.Particles => ParticleList[command.Index].Source,
         DrawCommandKind.Image => ImageList[command.Index].Source,
         DrawCommandKind.Text => TextList[command.Index].Source,
+        DrawCommandKind.Clip => throw new ArgumentException("a clip command draws no object", nameof(command)),
         _ => throw new ArgumentOutOfRangeException(nameof(command)),
     };
 
@@ -61,5 +66,6 @@ public sealed class DrawList
         ImageList.Clear();
         TextList.Clear();
         TextRunList.Clear();
+        ClipList.Clear();
     }
 }

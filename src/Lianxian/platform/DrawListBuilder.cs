@@ -5,7 +5,9 @@ namespace Lianxian.Platform;
 /// <summary>
 /// Walks a scene once per frame and fills a <see cref="DrawList"/>: first the world renderables of
 /// active objects (sprites, lines and particle bursts, sorted together by sorting layer, then order
-/// in layer, then tree order), then the canvas graphics in <see cref="CanvasDrawOrder"/>. Positions
+/// in layer, then tree order), then the canvas graphics in <see cref="CanvasDrawOrder"/>, with a
+/// clip command wherever the clipping of a <see cref="RectMask"/> begins, changes or ends
+/// (graphics wholly clipped away are left out). Positions
 /// go through the main camera (world) or the root canvas (interface) into view pixels. Once its
 /// lists have grown it allocates nothing.
 /// </summary>
@@ -58,13 +60,27 @@ public sealed class DrawListBuilder
 
         canvasOrder.Build(scene);
         var graphics = canvasOrder.Graphics;
+        RectF? clip = null;
+        Canvas? clipCanvas = null;
         for (var i = 0; i < graphics.Count; i++)
         {
             var drawn = graphics[i];
             var canvas = RootCanvasOf(drawn.Graphic.Owner);
-            if (canvas is null || drawn.Graphic.Owner.Rect is null)
+            if (canvas is null || drawn.Graphic.Owner.Rect is not { } rect)
             {
                 continue;
+            }
+
+            if (drawn.Clip is { } wanted && !wanted.Overlaps(rect.WorldRect))
+            {
+                continue; // scrolled out of its list
+            }
+
+            if (drawn.Clip != clip)
+            {
+                clip = drawn.Clip;
+                clipCanvas = canvas;
+                AddClip(into, canvas, clip);
             }
 
             switch (drawn.Graphic)
@@ -76,6 +92,11 @@ public sealed class DrawListBuilder
                     AddText(into, canvas, text, drawn.GroupAlpha);
                     break;
             }
+        }
+
+        if (clip is not null && clipCanvas is not null)
+        {
+            AddClip(into, clipCanvas, null);
         }
     }
 
@@ -268,6 +289,18 @@ public sealed class DrawListBuilder
         {
             into.CommandList.Add(new DrawCommand(DrawCommandKind.Particles, first, count));
         }
+    }
+
+    private static void AddClip(DrawList into, Canvas canvas, RectF? clip)
+    {
+        if (clip is not { } r)
+        {
+            into.CommandList.Add(new DrawCommand(DrawCommandKind.Clip, -1));
+            return;
+        }
+
+        into.ClipList.Add(CanvasToView(canvas, r));
+        into.CommandList.Add(new DrawCommand(DrawCommandKind.Clip, into.ClipList.Count - 1));
     }
 
     private static void AddImage(DrawList into, Canvas canvas, Image image, float groupAlpha)

@@ -34,9 +34,12 @@ public sealed class GridLayoutGroup : Component
         var columns = ConstraintCount > 0
             ? ConstraintCount
             : Math.Max(1, (int)((size.X - Padding.X + Spacing.X) / (CellSize.X + Spacing.X)));
+        // Index loops: foreach over the read-only children would box an enumerator every frame.
+        var children = Owner.Children;
         var active = 0;
-        foreach (var child in Owner.Children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed && child.Rect is not null)
             {
                 active++;
@@ -44,8 +47,9 @@ public sealed class GridLayoutGroup : Component
         }
 
         var index = 0;
-        foreach (var child in Owner.Children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyed || child.Rect is not { } cell)
             {
                 continue;

@@ -1,11 +1,14 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lianxian.Platform;
 
 /// <summary>
 /// Runs a scene without a window: the same frame loop as the desktop host with a fixed step of
 /// 1/60 s, pictures decoded at the frame boundary so runs repeat exactly, and scripted input
-/// (press, move, release at a view pixel, a world point, a canvas point or on a named object).
+/// (press, move, release at a view pixel, a world point, a canvas point or on a named object;
+/// the mouse wheel).
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -15,7 +18,8 @@ public sealed class HeadlessHost
     /// <param name="store">The store to use; a fresh memory store when absent.</param>
     /// <param name="viewWidth">Width of the game view in pixels.</param>
     /// <param name="viewHeight">Height of the game view in pixels.</param>
-    public HeadlessHost(string? contentFolder = null, IKeyValueStore? store = null, int viewWidth = 1080, int viewHeight = 1920, IReadOnlyDictionary<string, string>? options = null, Log? log = null)
+    /// <param name="clock">The wall clock of the game's dates; the system's when absent.</param>
+    public HeadlessHost(string? contentFolder = null, IKeyValueStore? store = null, int viewWidth = 1080, int viewHeight = 1920, IReadOnlyDictionary<string, string>? options = null, Log? log = null, TimeProvider? clock = null)
     {
         Log = log ?? Log.Quiet();
         var services = new PlatformServices
@@ -24,6 +28,7 @@ public sealed class HeadlessHost
             Store = store ?? new MemoryKeyValueStore(),
             Assets = contentFolder is null ? null : AssetCatalogue.Open(contentFolder, Log, decodeInline: true),
             Options = options ?? new Dictionary<string, string>(),
+            Clock = clock ?? TimeProvider.System,
             AudioOutput = Sound,
         };
         Scene = new Scene(services);
@@ -52,10 +57,32 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until <paramref name="seconds"/> of real frame time have passed.</summary>
     public void RunSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling((seconds / FrameStep) - 0.001f)));
 
-    /// <summary>Runs frames until the condition holds (checked before each frame); false if it did not within the time.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    /// <summary>
+    /// Runs frames until the condition holds (checked before each frame) and returns true. When it
+    /// still does not hold after <paramref name="maxSeconds"/> of frames, fails with a
+    /// <see cref="TimeoutException"/> that says how long it waited and for what:
+    /// <paramref name="description"/>, or else the condition as written at the call. For a wait
+    /// that may end without the condition, <see cref="TryRunUntil"/>.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f, string? description = null, [CallerArgumentExpression(nameof(condition))] string conditionText = "")
     {
-        var frames = (int)(maxSeconds / FrameStep);
+        var startFrame = Scene.Time.FrameCount;
+        var startTime = Scene.Time.GameTime;
+        if (TryRunUntil(condition, maxSeconds))
+        {
+            return true;
+        }
+
+        throw new TimeoutException(string.Create(
+            CultureInfo.InvariantCulture,
+            $"waited {Scene.Time.FrameCount - startFrame} frames ({Scene.Time.GameTime - startTime:0.##} s of game time) for {description ?? conditionText}"));
+    }
+
+    /// <summary>Runs frames until the condition holds (checked before each frame); false if it did not within the time.</summary>
+    public bool TryRunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        // Rounded as RunSeconds does: 0.5 s is 30 frames, not the 29 that float division leaves.
+        var frames = (int)MathF.Round(maxSeconds / FrameStep);
         for (var i = 0; i < frames; i++)
         {
             if (condition())
@@ -133,6 +160,16 @@ public sealed class HeadlessHost
         ReleaseAt(to);
         Step();
     }
+
+    /// <summary>The pointer moves to a view pixel and the wheel turns there for one frame (positive: away from the player).</summary>
+    public void WheelAt(Vector2 screen, float notches)
+    {
+        MoveTo(screen);
+        Input.Wheel(notches);
+        Step();
+    }
+
+    public void WheelAt(string name, float notches) => WheelAt(ScreenPointOf(name), notches);
 
     /// <summary>A key pressed for one frame.</summary>
     public void PressKey(Key key)

@@ -4,7 +4,7 @@ namespace Lianxian.Platform;
 
 /// <summary>
 /// The input of one frame: the primary pointer (mouse button, or the first touch), the touches and
-/// the keys. Positions are view pixels from the top left. The host (or a test) fills it before the
+/// the keys and the mouse wheel. Positions are view pixels from the top left. The host (or a test) fills it before the
 /// frame; the flags of a single frame (down, up, key presses) are cleared after it.
 /// </summary>
 public sealed class InputSnapshot
@@ -26,6 +26,9 @@ public sealed class InputSnapshot
     public bool PrimaryUp { get; set; }
 
     public IReadOnlyList<TouchPoint> Touches => touches;
+
+    /// <summary>Wheel notches turned this frame: positive away from the player (toward the top of a list), negative toward them.</summary>
+    public float WheelDelta { get; private set; }
 
     public long FrameCount { get; internal set; }
 
@@ -56,6 +59,9 @@ public sealed class InputSnapshot
 
     public void PointerMove(Vector2 position) => PointerPosition = position;
 
+    /// <summary>Adds wheel notches to this frame's turn (a host may report several events in one frame).</summary>
+    public void Wheel(float notches) => WheelDelta += notches;
+
     public void PointerRelease(Vector2 position)
     {
         PointerPosition = position;
@@ -67,6 +73,7 @@ public sealed class InputSnapshot
     {
         PrimaryDown = false;
         PrimaryUp = false;
+        WheelDelta = 0f;
         Array.Clear(keysDown);
         touches.Clear();
     }

@@ -11,4 +11,5 @@ public enum Key
     S,
     Space,
     Enter,
+    A,
 }

@@ -13,6 +13,9 @@ public sealed class PlatformServices
     /// <summary>Folder of the player's data (store, log, statistics).</summary>
     public string DataFolder { get; init; } = "";
 
+    /// <summary>The wall clock the game's dates are read from (daily resets); tests give a fixed one.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Where the scene's sound goes; nothing is heard when absent.</summary>
     public IAudioOutput? AudioOutput { get; init; }
 

@@ -16,6 +16,9 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>Wheel notches of a scroll event: positive away from the player, as <see cref="InputSnapshot.WheelDelta"/>.</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>The object under the pointer now (the topmost one that receives touches).</summary>
     public SceneObject? CurrentRaycast { get; internal set; }
 

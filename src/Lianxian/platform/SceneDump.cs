@@ -11,6 +11,12 @@ namespace Lianxian.Platform;
 /// {
 ///   "format": 1,
 ///   "frame": 120,                                   frames run so far
+///   "trigger": "release",                           why a host wrote it: "F12", "end" (of the run),
+///                                                    "release" (the frame that took a pointer
+///                                                    release), "when NAME" (the frame NAME came to
+///                                                    show); absent when nobody said
+///   "pointer": { "x": 270, "y": 480, "held": false },   the primary pointer, window pixels; only
+///                                                    with "trigger"
 ///   "window": { "width": 540, "height": 960 },      window (or screenshot) size, pixels
 ///   "view": { "x": 0, "y": 0, "width": 540, "height": 960 },   the game view inside the window
 ///   "canvasScale": 0.5,                             view pixels per canvas unit
@@ -51,15 +57,18 @@ public static class SceneDump
     /// The scene as JSON. <paramref name="viewInWindow"/> is where the game view lies in the
     /// window, pixels; by default the view fills a window of its own size.
     /// </summary>
-    public static string ToJson(Scene scene, RectF? viewInWindow = null, int windowWidth = 0, int windowHeight = 0)
+    public static string ToJson(Scene scene, RectF? viewInWindow = null, int windowWidth = 0, int windowHeight = 0, string? trigger = null)
     {
         using var stream = new MemoryStream();
-        Write(stream, scene, viewInWindow, windowWidth, windowHeight);
+        Write(stream, scene, viewInWindow, windowWidth, windowHeight, trigger);
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Writes the scene as JSON (UTF-8) to <paramref name="path"/>, creating its folder.</summary>
-    public static void WriteFile(string path, Scene scene, RectF? viewInWindow = null, int windowWidth = 0, int windowHeight = 0)
+    /// <summary>
+    /// Writes the scene as JSON (UTF-8) to <paramref name="path"/>, creating its folder;
+    /// <paramref name="trigger"/> says why (see the format above).
+    /// </summary>
+    public static void WriteFile(string path, Scene scene, RectF? viewInWindow = null, int windowWidth = 0, int windowHeight = 0, string? trigger = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -68,10 +77,10 @@ public static class SceneDump
         }
 
         using var stream = File.Create(path);
-        Write(stream, scene, viewInWindow, windowWidth, windowHeight);
+        Write(stream, scene, viewInWindow, windowWidth, windowHeight, trigger);
     }
 
-    public static void Write(Stream stream, Scene scene, RectF? viewInWindow = null, int windowWidth = 0, int windowHeight = 0)
+    public static void Write(Stream stream, Scene scene, RectF? viewInWindow = null, int windowWidth = 0, int windowHeight = 0, string? trigger = null)
     {
         var camera = scene.Camera;
         var view = viewInWindow ?? new RectF(0, 0, camera.PixelWidth, camera.PixelHeight);
@@ -84,6 +93,17 @@ public static class SceneDump
         w.WriteStartObject();
         w.WriteNumber("format", 1);
         w.WriteNumber("frame", scene.Time.FrameCount);
+        if (trigger is not null)
+        {
+            w.WriteString("trigger", trigger);
+            w.WriteStartObject("pointer");
+            var pointer = place.ViewToWindow(scene.Input.PointerPosition);
+            Number(w, "x", pointer.X);
+            Number(w, "y", pointer.Y);
+            w.WriteBoolean("held", scene.Input.PrimaryHeld);
+            w.WriteEndObject();
+        }
+
         w.WriteStartObject("window");
         Number(w, "width", window.X);
         Number(w, "height", window.Y);
@@ -309,7 +329,7 @@ public static class SceneDump
             return new RectF(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
         }
 
-        private Vector2 ViewToWindow(Vector2 p) => new(view.X + (p.X * scale), view.Y + (p.Y * scale));
+        public Vector2 ViewToWindow(Vector2 p) => new(view.X + (p.X * scale), view.Y + (p.Y * scale));
 
         private static void AddLocal(ref Bounds bounds, SceneObject o, float x, float y)
         {

@@ -8,6 +8,8 @@ namespace Lianxian.Platform;
 /// once the pressed pointer has moved past <see cref="DragThreshold"/>; on release of a drag, a
 /// drop to the nearest drop handler up the ancestors of the object under the pointer (before the
 /// end of the drag). The pressed control is <see cref="CurrentSelected"/> while the pointer is held.
+/// A turn of the mouse wheel goes to the nearest scroll handler up the ancestors of the object
+/// under the pointer. Objects clipped away by a <see cref="RectMask"/> are not under the pointer.
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -54,7 +56,8 @@ public sealed class UiEventSystem
         for (var i = graphics.Count - 1; i >= 0; i--)
         {
             var g = graphics[i];
-            if (g.ReceivesPointer && g.Graphic.IsActiveAndEnabled && g.Graphic.Owner.Rect is { } rect && rect.WorldRect.Contains(point))
+            if (g.ReceivesPointer && g.Graphic.IsActiveAndEnabled && g.Graphic.Owner.Rect is { } rect && rect.WorldRect.Contains(point) &&
+                (g.Clip is not { } clip || clip.Contains(point)))
             {
                 return g.Graphic.Owner;
             }
@@ -99,6 +102,11 @@ public sealed class UiEventSystem
         {
             Move(position);
             Release(position);
+        }
+
+        if (input.WheelDelta != 0f)
+        {
+            Scroll(position, input.WheelDelta);
         }
     }
 
@@ -185,6 +193,18 @@ public sealed class UiEventSystem
         {
             drag.OnDrag(pointer);
         }
+    }
+
+    private void Scroll(Vector2 position, float notches)
+    {
+        if (FindHandler<IScrollHandler>(RaycastAt(position), out _) is not { } handler)
+        {
+            return;
+        }
+
+        pointer.ScrollDelta = notches;
+        handler.OnScroll(pointer);
+        pointer.ScrollDelta = 0f;
     }
 
     private void Release(Vector2 position)

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Lianxian.Data;
 using Lianxian.Game;
 using Lianxian.Platform;
-using Lianxian.Scenes;
 
 namespace Lianxian.Puzzle;
 
@@ -16,16 +13,10 @@ public sealed partial class LevelManager
     /// <summary>The hint button follows its conditions at most this long late; the ad service is asked this often.</summary>
     public const float HintRefreshInterval = 2.0f;
 
-    /// <summary>The ✓/✗ beside a judged line: its object name, where along the line it sits, its size against a picture.</summary>
-    public const string VerdictMarkName = "VerdictMark";
-    public const float VerdictMarkAlong = 0.15f;
-    public const float VerdictMarkScale = 0.35f;
-
     public float checkHintAdReady = HintRefreshInterval;
     public bool hintIn;
     public SceneObject? hintO1;
     public SceneObject? hintO2;
-    public SceneObject? hintLine;
 
     /// <summary>Judges a two-column level.</summary>
     public void Check()
@@ -88,34 +79,6 @@ public sealed partial class LevelManager
         }
     }
 
-    /// <summary>The ✓ or ✗ of a judged line, near its left end: lines that cross mostly cross nearer their middle.</summary>
-    private void AddVerdictMark(LineRenderer line, bool correct)
-    {
-        var mark = Scene.Create(VerdictMarkName, line.Owner);
-        var a = line.StartPoint;
-        var b = line.EndPoint;
-        var left = a.X <= b.X ? a : b;
-        var right = a.X <= b.X ? b : a;
-        mark.WorldPosition = Vector3.Lerp(left, right, VerdictMarkAlong);
-        mark.LocalScale = new Vector3(VerdictMarkScale, VerdictMarkScale, 1f);
-        var renderer = mark.AddComponent<SpriteRenderer>();
-
-        // The game scene brings both pictures in at start; a scene without them gets them as they arrive.
-        var key = correct ? InterfacePictures.Win : InterfacePictures.Fail;
-        var loader = ResLoader.Get(Scene);
-        if (Scene.Services.Assets?.TryGetLoaded(key, out _) == true)
-        {
-            renderer.Sprite = loader.Get(key);
-        }
-        else
-        {
-            loader.LoadAssetAsync(key, sprite => renderer.Sprite = sprite);
-        }
-
-        renderer.SortingLayer = SortingLayers.OnTop;
-        renderer.OrderInLayer = -1;
-    }
-
     /// <summary>Shows a hint: a dashed line and the finger on one correct pair not yet joined.</summary>
     public void TakeHint()
     {
@@ -167,65 +130,6 @@ public sealed partial class LevelManager
         {
             EndHint();
         }
-    }
-
-    /// <summary>
-    /// Whether join line i pairs items that belong together; null for a line whose columns are not
-    /// neighbours (never drawn in play).
-    /// </summary>
-    internal bool? IsLineCorrect(int i)
-    {
-        var a = points1[i].Name;
-        var b = points2[i].Name;
-        var d1 = a[1] - '0';
-        var d2 = b[1] - '0';
-        return (a[0], b[0]) switch
-        {
-            ('f', 's') => perm1[d1] == perm2[d2],
-            ('s', 'f') => perm2[d1] == perm1[d2],
-            ('s', 't') => perm2[d1] == perm3[d2],
-            ('t', 's') => perm3[d1] == perm2[d2],
-            _ => null,
-        };
-    }
-
-    /// <summary>Whether a join line joins the two named items, in either order.</summary>
-    internal bool IsJoined(string a, string b)
-    {
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var p = points1[i].Name;
-            var q = points2[i].Name;
-            if ((p == a && q == b) || (p == b && q == a))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The pair of the smallest permutation value whose items are not joined.</summary>
-    internal (SceneObject, SceneObject)? FirstUnjoinedPair(List<int> left, List<int> right, char leftLetter, char rightLetter, bool takeLastWhenAllJoined)
-    {
-        (SceneObject, SceneObject)? last = null;
-        for (var v = 0; v < left.Count; v++)
-        {
-            var q = left.IndexOf(v);
-            var p = right.IndexOf(v);
-            if (q < 0 || p < 0 || Item(leftLetter.ToString() + q) is not { } a || Item(rightLetter.ToString() + p) is not { } b)
-            {
-                continue;
-            }
-
-            last = (a, b);
-            if (!IsJoined(a.Name, b.Name))
-            {
-                return last;
-            }
-        }
-
-        return takeLastWhenAllJoined ? last : null;
     }
 
     private void RefreshHintButton()

@@ -1,51 +1,24 @@
-using System.Numerics;
-using Lianxian.Data;
 using Lianxian.Game;
 using Lianxian.Platform;
 
 namespace Lianxian.Puzzle;
 
 /// <summary>
-/// A line-matching level: two or three columns of pictures on a shared field set, which the player
-/// joins with lines. The level object holds only its picture keys; the pairing is one permutation
-/// per column, and items of neighbouring columns belong together when their permutation values
-/// are equal. This file holds the preparation and layout; the joining, the judging and hints, and
-/// the tutorials live in the other parts of the class.
+/// A level of the sequence: two or three columns of three to five pictures on one of the shared
+/// field sets, judged the moment its last missing line is drawn, with a rewarded hint and the
+/// first-level and three-column tutorials. This file holds the preparation; the judging and hints
+/// live in <c>LevelManager.Checking.cs</c>, the shared machinery in <see cref="LineLevel"/>.
 /// </summary>
-public sealed partial class LevelManager : Component
+public sealed partial class LevelManager : LineLevel
 {
-    public static readonly Colour LineGreen = new(0.5f, 0.89f, 0.2f, 1f);
-    public static readonly Colour LineRed = new(0.8784f, 0.0862f, 0.0392f, 1f);
-
     private static readonly (int, int, int, string)[] FieldSets =
     {
         (3, 3, 0, "Set3_3"), (4, 4, 0, "Set4_4"), (5, 5, 0, "Set5_5"),
         (3, 3, 3, "Set3_3_3"), (4, 4, 4, "Set4_4_4"), (5, 5, 5, "Set5_5_5"),
     };
 
-    public List<string> strEmojies1 = new();
-    public List<string> strEmojies2 = new();
-    public List<string> strEmojies3 = new();
-
-    public readonly List<Sprite> emojies1 = new();
-    public readonly List<Sprite> emojies2 = new();
-    public readonly List<Sprite> emojies3 = new();
-
-    public List<int> perm1 = new();
-    public List<int> perm2 = new();
-    public List<int> perm3 = new();
-
-    public SceneObject? currentField;
-    public bool IsPreloadFinish;
     public Action? preloadSuccCallback;
     public Action? preloadFailCallback;
-    public bool ended;
-
-    private PicturePreload? preload;
-
-    private MainManager Main => MainManager.Of(Scene) ?? throw new InvalidOperationException("no game flow in the scene");
-
-    private Random Random => Main.Random;
 
     /// <summary>Prepares the level: chooses its field set and (re)loads its pictures, then notifies.</summary>
     public void Init(Action? succ, Action? fail)
@@ -74,27 +47,8 @@ public sealed partial class LevelManager : Component
         preloadFailCallback = fail;
     }
 
-    /// <summary>Lays the level out anew with fresh permutations (after a failed verdict).</summary>
-    public void Restart()
-    {
-        Clear();
-        InitPerms();
-        GetFieldSet();
-        InitFieldSprites();
-        ActivateCurField();
-        ended = false;
-    }
-
-    /// <summary>The pop of an item: up to 1.15 in 0.25 s, back in 0.15 s, with a light haptic tap.</summary>
-    public void Jump(SceneObject smile)
-    {
-        GameServices.Of(Scene).LightImpact();
-        Scene.Tweens.KillAll(smile);
-        Scene.Tweens.Scale(smile, new Vector3(1.15f, 1.15f, 1f), 0.25f)
-            .OnComplete(() => Scene.Tweens.Scale(smile, Vector3.One, 0.15f));
-    }
-
-    public void GetFieldSet()
+    /// <summary>The field set whose column lengths match the level's key lists.</summary>
+    public override void GetFieldSet()
     {
         if (FieldSetName(strEmojies1.Count, strEmojies2.Count, strEmojies3.Count) is { } name)
         {
@@ -119,123 +73,58 @@ public sealed partial class LevelManager : Component
         return null;
     }
 
-    public void InitPerms()
-    {
-        Fill(perm1, strEmojies1.Count);
-        Fill(perm2, strEmojies2.Count);
-        Fill(perm3, strEmojies3.Count);
-        do
-        {
-            Shuffle(perm1);
-            Shuffle(perm2);
-            Shuffle(perm3);
-        }
-        while (perm1.Count > 1 && perm1.SequenceEqual(perm2));
-    }
-
-    public void Shuffle(List<int> a) => CycleShuffle.Shuffle(a, Random);
-
-    public void InitFieldSprites()
-    {
-        if (currentField is null)
-        {
-            return;
-        }
-
-        foreach (var item in currentField.Children)
-        {
-            if (item.Name.Length < 2)
-            {
-                continue;
-            }
-
-            var r = item.Name[1] - '0';
-            var sprite = item.Name[0] switch
-            {
-                'f' => PictureAt(emojies1, perm1, r),
-                's' => PictureAt(emojies2, perm2, r),
-                't' => PictureAt(emojies3, perm3, r),
-                _ => null,
-            };
-            if (item.GetComponent<SpriteRenderer>() is { } renderer)
-            {
-                renderer.Sprite = sprite;
-            }
-        }
-    }
-
-    public void ActivateCurField()
-    {
-        if (currentField is null)
-        {
-            return;
-        }
-
-        currentField.SetActive(true);
-        foreach (var item in currentField.Children)
-        {
-            FrameOf(item)?.SetActive(false);
-            item.SetActive(true);
-            if (item.GetComponent<SpriteRenderer>() is { } renderer)
-            {
-                renderer.Enabled = true;
-            }
-        }
-    }
-
     /// <summary>
-    /// Loads every picture of the level and notifies; after a failure it notifies the failure and
-    /// starts again <see cref="PicturePreload.PreloadRetryDelay"/> later, without limit. A new
-    /// preload replaces one still running, and the picture lists change only once every picture
-    /// has loaded, so a layout during a background reload never sees a half-filled list.
+    /// Loads every picture of the level and tells the notifications recorded at that moment
+    /// (<see cref="WaitInit"/> may replace them while the load runs); retries without limit.
     /// </summary>
-    public void PreloadAllSprites()
+    public void PreloadAllSprites() =>
+        PreloadPictures(() => preloadSuccCallback?.Invoke(), () => preloadFailCallback?.Invoke(), logFailures: true);
+
+    /// <summary>Arms the tutorials for the level just shown.</summary>
+    public override void ManualEnable()
     {
-        preload ??= new PicturePreload(Owner);
-        preload.Start(new IReadOnlyList<string>[] { strEmojies1, strEmojies2, strEmojies3 }, new[] { emojies1, emojies2, emojies3 }, PicturesLoaded, PicturesFailed);
+        var main = Main;
+        if (main.levelNumer == 1)
+        {
+            DoTutor();
+            needTutor = true;
+            tutorOn = true;
+        }
+
+        var store = Scene.Store;
+        var done = store.HasKey("TUTOR3") && store.GetInt("TUTOR3") > 1;
+        if (IsThreeColumns && (!done || needTutor3))
+        {
+            needTutor3 = true;
+            tutor3On = true;
+        }
     }
 
-    public void Clear()
+    public override void Clear()
     {
-        foreach (var line in lines)
-        {
-            Scene.Destroy(line);
-        }
-
-        if (currentField is not null)
-        {
-            foreach (var item in currentField.Children)
-            {
-                FrameOf(item)?.SetActive(false);
-            }
-        }
-
-        lines.Clear();
-        points1.Clear();
-        points2.Clear();
-        perm2.Clear();
-        perm3.Clear();
-        perm1.Clear();
-        marked.Clear();
-        markedF.Clear();
-        markedS.Clear();
-        markedT.Clear();
-        currentField?.SetActive(false);
-        if (tutorLine1 is not null || tutorLine2 is not null)
-        {
-            // The finger was pointing at the tutorial's pair; it goes with the tutorial lines.
-            HideFinger();
-        }
-
-        DestroyTutorLines();
+        base.Clear();
         if (hintIn)
         {
             EndHint();
         }
-
-        DestroyLine(ref currentLine);
-        currentSmile1 = currentSmile2 = currentSmileTmp = null;
     }
+
+    protected override void JudgeIfComplete()
+    {
+        if (!IsThreeColumns)
+        {
+            if (lines.Count == strEmojies1.Count)
+            {
+                Check();
+            }
+        }
+        else if (lines.Count == 2 * strEmojies3.Count)
+        {
+            Check3();
+        }
+    }
+
+    protected override void OnLineReachedItem() => GameServices.Of(Scene).StartRecord();
 
     protected internal override void OnEnable()
     {
@@ -253,14 +142,6 @@ public sealed partial class LevelManager : Component
         // were loaded is shown from inside the game flow's call, before the flow counts it, and the
         // first-level tutorial must see the count of the level being played.
         Scene.Scheduler.Delay(Owner, 0f, ArmTutorials);
-    }
-
-    private void ArmTutorials()
-    {
-        if (Owner.ActiveInHierarchy && !ended)
-        {
-            ManualEnable();
-        }
     }
 
     protected internal override void OnDisable()
@@ -281,29 +162,11 @@ public sealed partial class LevelManager : Component
         HandlePointer();
     }
 
-    /// <summary>The highlight frame of an item: its first child.</summary>
-    internal static SceneObject? FrameOf(SceneObject item) => item.ChildCount > 0 ? item.GetChild(0) : null;
-
-    internal SceneObject? Item(string name) => currentField?.FindChild(name);
-
-    private static Sprite? PictureAt(List<Sprite> pictures, List<int> perm, int row) =>
-        row >= 0 && row < perm.Count && perm[row] < pictures.Count ? pictures[perm[row]] : null;
-
-    private static void Fill(List<int> perm, int n)
+    private void ArmTutorials()
     {
-        perm.Clear();
-        for (var i = 0; i < n; i++)
+        if (Owner.ActiveInHierarchy && !ended)
         {
-            perm.Add(i);
+            ManualEnable();
         }
     }
-
-    /// <summary>The notifications are the ones stored when the preload ends, not when it began.</summary>
-    private void PicturesLoaded()
-    {
-        IsPreloadFinish = true;
-        preloadSuccCallback?.Invoke();
-    }
-
-    private void PicturesFailed() => preloadFailCallback?.Invoke();
 }

@@ -40,23 +40,29 @@ public sealed class FieldSetBuilder
         foreach (var (columns, rows) in new[] { (2, 3), (2, 4), (2, 5), (3, 3), (3, 4), (3, 5) })
         {
             var name = columns == 2 ? $"Set{rows}_{rows}" : $"Set{rows}_{rows}_{rows}";
-            var set = scene.Create(name, fields);
-            var xs = ColumnX(columns);
-            var step = RowStep(rows);
-            var top = CentreY + ((rows - 1) * step / 2f);
-            for (var c = 0; c < columns; c++)
-            {
-                var letter = "fst"[c];
-                for (var r = 0; r < rows; r++)
-                {
-                    MakeItem(set, $"{letter}{r}", new Vector3(xs[c], top - (r * step), 0));
-                }
-            }
-
-            set.SetActive(false);
+            BuildSet(fields, name, columns, rows).SetActive(false);
         }
 
         return fields;
+    }
+
+    /// <summary>One field set of <paramref name="columns"/> columns of <paramref name="rows"/> items (the story field is one too).</summary>
+    public SceneObject BuildSet(SceneObject? parent, string name, int columns, int rows)
+    {
+        var set = scene.Create(name, parent);
+        var xs = ColumnX(columns);
+        var step = RowStep(rows);
+        var top = CentreY + ((rows - 1) * step / 2f);
+        for (var c = 0; c < columns; c++)
+        {
+            var letter = "fst"[c];
+            for (var r = 0; r < rows; r++)
+            {
+                MakeItem(set, $"{letter}{r}", new Vector3(xs[c], top - (r * step), 0));
+            }
+        }
+
+        return set;
     }
 
     private void MakeItem(SceneObject set, string name, Vector3 position)

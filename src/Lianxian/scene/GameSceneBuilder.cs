@@ -3,6 +3,7 @@ using Lianxian.Data;
 using Lianxian.Game;
 using Lianxian.Platform;
 using Lianxian.Puzzle;
+using Lianxian.Story;
 using Lianxian.Ui;
 
 namespace Lianxian.Scenes;
@@ -10,8 +11,8 @@ namespace Lianxian.Scenes;
 /// <summary>
 /// Authors the game scene: the camera fit, the field sets, the level objects from
 /// <c>levels/normal.json</c>, the finger and the celebration effects in the world; on the canvas the
-/// top bar, the title bar, the hint button, the start, loading and bonus-offer overlays, the result
-/// screens and the tip line; and the game flow with its references.
+/// top bar, the menu bar, the title bar, the hint button, the start, loading and bonus-offer
+/// overlays, the result screens, role mode and the tip line; and the game flow with its references.
 /// </summary>
 public sealed class GameSceneBuilder
 {
@@ -56,13 +57,22 @@ public sealed class GameSceneBuilder
         canvasObject.AddComponent<Canvas>();
         main.canvas = canvasObject;
         BonusKinds.BuildBoards(scene, ui, main, canvasObject);
+        var role = new RoleSceneBuilder(scene, ui, ReadText);
         var settingsButton = BuildTopBar(canvasObject, main, results);
+        var story = new StoryBuilder(scene, ui);
+        story.BuildMenubar(canvasObject, main);
+        role.BuildMenubar(canvasObject, main);
         BuildSaveNotice(canvasObject);
         BuildPlayControls(canvasObject, main, results);
+        story.BuildPlayControls(canvasObject, main);
+        role.BuildLevel(canvasObject, main);
         BuildResultScreens(canvasObject, main, results);
         BuildStartPanel(canvasObject, main);
         BuildBonusOffer(canvasObject, main, results);
+        role.BuildRoster(canvasObject, main);
+        role.BuildResultControls(canvasObject, main, results);
         BuildLoading(canvasObject, main);
+        story.Build(canvasObject, main, results, ReadText(StoryMode.TableKey));
         new PanelsBuilder(scene, ui).Build(canvasObject, main, settingsButton);
         BuildTips(canvasObject);
 
@@ -149,7 +159,7 @@ public sealed class GameSceneBuilder
     }
 
     /// <summary>A text asset of the catalogue: from memory when the scene load brought it, else from its file.</summary>
-    private string? ReadText(string key)
+    internal string? ReadText(string key)
     {
         var catalogue = scene.Services.Assets;
         if (catalogue is null)

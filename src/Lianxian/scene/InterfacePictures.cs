@@ -12,4 +12,8 @@ public static class InterfacePictures
     public const string Tv = "tv";
     public const string Gift = "gift";
     public const string Trophy = "trophy";
+    public const string StoryEntry = "crescent_moon";
+    public const string Lock = "lock";
+    public const string Unlock = "unlock";
+    public const string Heart = "heart";
 }

@@ -29,7 +29,21 @@ public class DesktopOptionsTests
         Assert.Equal(new Dictionary<string, string> { ["ads"] = "none" }, o.ToServiceOptions());
     }
 
+    [Fact]
+    public void Event_snapshots_are_read()
+    {
+        var o = DesktopOptions.Parse(["--dump-scene", "d.json", "--snap-on-release", "--snap-when", "FailedMark", "--snap-when=level_win/btnAdClose", "--snap-when", "FailedMark"], out var error);
+
+        Assert.Equal("", error);
+        Assert.True(o!.SnapOnRelease);
+        Assert.Equal(["FailedMark", "level_win/btnAdClose", "FailedMark"], o.SnapWhen);
+        Assert.Equal("when-level_win_btnAdClose", "when-" + SnapshotTriggers.FileSafe("level_win/btnAdClose"));
+    }
+
     [Theory]
+    [InlineData("--snap-on-release", "give one of them")]
+    [InlineData("--screenshot a.png --snap-when", "--snap-when needs the name of an object")]
+    [InlineData("--screenshot a.png --snap-when --snap-on-release", "--snap-when needs the name of an object")]
     [InlineData("--screenshot", "--screenshot needs a value")]
     [InlineData("--height x", "--height needs a whole number")]
     [InlineData("--frames 1.5", "--frames needs a whole number")]

@@ -32,6 +32,21 @@ public class InputQueueTests
     }
 
     [Fact]
+    public void Wheel_turns_of_one_frame_add_up_and_last_that_frame_only()
+    {
+        queue.Add(new HostEvent(HostEventKind.MouseMove, 140f, 10f));
+        queue.Add(new HostEvent(HostEventKind.Wheel, 0f, -1f));
+        queue.Add(new HostEvent(HostEventKind.Wheel, 0f, -2f));
+        queue.Fill(host.Input, viewOrigin, 1f);
+        Assert.Equal(-3f, host.Input.WheelDelta);
+        Assert.Equal(new Vector2(10f, 10f), host.Input.PointerPosition);
+        host.Step();
+
+        queue.Fill(host.Input, viewOrigin, 1f);
+        Assert.Equal(0f, host.Input.WheelDelta);
+    }
+
+    [Fact]
     public void Presses_releases_and_keys_keep_their_order_one_per_frame()
     {
         queue.Add(new HostEvent(HostEventKind.MouseDown, 140f, 10f));

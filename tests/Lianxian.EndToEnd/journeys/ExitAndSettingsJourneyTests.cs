@@ -6,6 +6,9 @@ public sealed class ExitAndSettingsJourneyTests
 {
     private static readonly TimeSpan ExitLimit = TimeSpan.FromSeconds(30);
 
+    /// <summary>Frames the game runs behind the dialog before the finger is looked at again: 0.6 s at 60 frames a second.</summary>
+    private const int PausedFrames = 36;
+
     /// <summary>The dialog card's paper, (1, 0.99, 0.96).</summary>
     private static readonly (int R, int G, int B) Paper = (255, 252, 245);
 
@@ -34,8 +37,7 @@ public sealed class ExitAndSettingsJourneyTests
 
         // The game clock stands still behind the dialog: the tutorial's finger does not slide.
         var finger = open.Active("Finger")?.Rect ?? throw game.Failure("the tutorial's finger does not show on level 1");
-        Thread.Sleep(600);
-        var paused = game.Snapshot();
+        var paused = game.WaitUntil($"{PausedFrames} frames to run behind the dialog", d => d.Frame >= open.Frame + PausedFrames);
         game.Check(paused.Active("Finger")?.Rect == finger, $"the finger moved from {finger} to {paused.Active("Finger")?.Rect} behind the exit dialog");
 
         game.Click("btnExitCancel");

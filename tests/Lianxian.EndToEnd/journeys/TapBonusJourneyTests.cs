@@ -46,7 +46,9 @@ public sealed class TapBonusJourneyTests
         var (a, b) = (pairs[1][0], pairs[2][0]);
         bonus.Tap(a);
         bonus.Tap(b);
-        var look = game.Snapshot();
+
+        // The look lasts 0.7 s of game time: the game's snapshot of the second release holds it.
+        var look = game.AfterRelease();
         foreach (var card in new[] { a, b })
         {
             game.Check(BonusPlayer.LooksChanged(game.LatestShot, look, downShot, down, CardRect(look, card)), $"{card} ({faces[card]}) does not show its picture after it was turned");

@@ -121,7 +121,7 @@ public sealed class BonusGame
         Assert.True(Host.RunUntil(() => Scene.Find("nextButton") is not null, 10f), "the win screen never offered the next level");
         var before = Game.Main.curLevelObj;
         Host.Tap("nextButton");
-        if (Host.RunUntil(() => Scene.Find("NoThanks") is not null || (Game.Main.curLevelObj != before && Game.Main.curLevelObj is { ActiveSelf: true }), 5f)
+        if (Host.TryRunUntil(() => Scene.Find("NoThanks") is not null || (Game.Main.curLevelObj != before && Game.Main.curLevelObj is { ActiveSelf: true }), 5f)
             && Scene.Find("NoThanks") is not null)
         {
             // Every tenth level offers a bonus level for a video; the desktop has none to show.

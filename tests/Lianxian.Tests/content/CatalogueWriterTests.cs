@@ -42,6 +42,33 @@ public class CatalogueWriterTests
     }
 
     [Fact]
+    public void RolePicturesAreLabelledRoleAndBonusLevelPicturesStay()
+    {
+        using var fixture = new ContentFixture();
+
+        // The role pictures carry no label yet; a bonus level's picture carries only the writer's own.
+        foreach (var key in new[] { "portrait", "r1", "r2", "r3" })
+        {
+            var i = fixture.Entries.FindIndex(e => e.Key == key);
+            fixture.Entries[i] = fixture.Entries[i] with { Labels = Array.Empty<string>() };
+        }
+
+        fixture.Entries.Add(new CatalogueEntry("owl", "images/emoji/owl.png", CatalogueEntry.PictureKind, new[] { "Level" }));
+        fixture.Files["images/emoji/owl.png"] = fixture.Files["images/ant.png"];
+        fixture.Files["levels/bonus/shadow.json"] = System.Text.Encoding.UTF8.GetBytes("{\"levels\": [{\"id\": \"S1\", \"order\": 3, \"kind\": \"shadow\", \"strEmojies\": [\"owl\", \"ant\", \"bee\"]}]}");
+        fixture.Write();
+
+        Assert.Empty(CatalogueWriter.Write(fixture.Content, null, TextWriter.Null));
+
+        var entries = CatalogueFile.Read(File.ReadAllText(Path.Combine(fixture.Content, "catalogue.json")));
+        Assert.All(new[] { "portrait", "r1", "r2", "r3" }, key => Assert.Equal(new[] { "Role" }, entries.Single(e => e.Key == key).Labels));
+        Assert.Contains("Role", entries.Single(e => e.Key == "normalFace").Labels);
+        Assert.Equal(new[] { "Level" }, entries.Single(e => e.Key == "owl").Labels);
+        Assert.True(File.Exists(Path.Combine(fixture.Content, "images", "emoji", "owl.png")));
+        Assert.Empty(fixture.Check());
+    }
+
+    [Fact]
     public void WritesNothingWhenAPictureCannotBeFound()
     {
         using var fixture = new ContentFixture();

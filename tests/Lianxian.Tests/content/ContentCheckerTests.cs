@@ -60,6 +60,13 @@ public class ContentCheckerTests
         { "confusable set of one", "content/levels/confusable.tsv", "line 3", "a set needs at least two keys" },
         { "private-use character", "src/Lianxian/Texts.cs", "line 5", "character U+E000 is not in the font fonts/tiny.ttf" },
         { "character missing in a table", "content/tables/story.tsv", "line 2", "character U+732B '猫' is not in the font fonts/tiny.ttf" },
+        { "role table does not parse", "content/tables/role.tsv", "row 2", "column 2: \"x\" is not a whole number" },
+        { "no relation from 0", "content/tables/relation.tsv", "(file)", "no row has threshold 0" },
+        { "relations rising", "content/tables/relation.tsv", "relation 2", "the rows must run from the highest threshold down" },
+        { "sex without role levels", "content/tables/role.tsv", "character 1", "its sex code 2 has no role levels" },
+        { "role level of two pictures", "content/tables/rolelevel.tsv", "role level 1", "has 2 different pictures" },
+        { "two pictures cast one silhouette", "content/tables/rolelevel.tsv", "role level 1", "the silhouettes of \"r1\" and \"r3\" are 100" },
+        { "role picture not labelled", "content/tables/rolelevel.tsv", "role level 1", "\"r2\" is not labelled \"Role\"" },
     };
 
     [Theory]
@@ -210,6 +217,28 @@ public class ContentCheckerTests
                 break;
             case "character missing in a table":
                 fixture.Files["tables/story.tsv"] = Encoding.UTF8.GetBytes("id\tname\n1\t连猫，\n");
+                break;
+            case "role table does not parse":
+                fixture.RoleTable = fixture.RoleTable.Replace("1\t0\t1", "1\tx\t1");
+                break;
+            case "no relation from 0":
+                fixture.RelationTable = "ID\tFavorability\tRelation\tCommnucationTimes\n2\t50%\tfriend\t3\n";
+                break;
+            case "relations rising":
+                fixture.RelationTable = "ID\tFavorability\tRelation\tCommnucationTimes\n1\t0%\tstranger\t2\n2\t50%\tfriend\t3\n";
+                break;
+            case "sex without role levels":
+                fixture.RoleTable = fixture.RoleTable.Replace("1\t0\t1", "1\t0\t2");
+                break;
+            case "role level of two pictures":
+                fixture.RoleLevelTable = fixture.RoleLevelTable.Replace("\tr3\n", "\t\n");
+                break;
+            case "two pictures cast one silhouette":
+                fixture.Files["images/r3.png"] = fixture.Files["images/r1.png"];
+                break;
+            case "role picture not labelled":
+                var r2 = fixture.Entries.FindIndex(e => e.Key == "r2");
+                fixture.Entries[r2] = fixture.Entries[r2] with { Labels = none };
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, "no such break");

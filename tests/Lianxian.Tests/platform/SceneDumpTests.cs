@@ -92,6 +92,23 @@ public class SceneDumpTests
         Assert.Equal(48, ends.GetProperty("width").GetDouble(), 2);
     }
 
+    [Fact]
+    public void A_dump_written_for_an_event_names_it_and_places_the_pointer_in_window_pixels()
+    {
+        host.Input.PointerPress(new Vector2(20f, 40f));
+        host.Step();
+        host.Input.PointerRelease(new Vector2(200f, 300f));
+        host.Step();
+
+        using var doc = JsonDocument.Parse(SceneDump.ToJson(Scene, new RectF(100, 0, 540, 960), 740, 960, "release"));
+        Assert.Equal("release", doc.RootElement.GetProperty("trigger").GetString());
+        var pointer = doc.RootElement.GetProperty("pointer");
+        Assert.Equal((300d, 300d, false), (pointer.GetProperty("x").GetDouble(), pointer.GetProperty("y").GetDouble(), pointer.GetProperty("held").GetBoolean()));
+
+        using var plain = JsonDocument.Parse(SceneDump.ToJson(Scene));
+        Assert.False(plain.RootElement.TryGetProperty("trigger", out _) || plain.RootElement.TryGetProperty("pointer", out _));
+    }
+
     private static void AssertRect(double x, double y, double width, double height, JsonElement o)
     {
         var r = o.GetProperty("rect");

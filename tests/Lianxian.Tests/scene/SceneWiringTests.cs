@@ -11,6 +11,11 @@ public sealed class SceneWiringTests
     private static readonly string[] AllowedUnset =
     {
         "MainManager.btnSkipLevel",
+        "RoleLevelManager.loseFace",
+        "RoleLevelManager.normalFace",
+        "RoleLevelManager.poo",
+        "RoleLevelManager.winFace",
+        "RolePanel.curRoleItem",
         "SettingScript.black",
     };
 

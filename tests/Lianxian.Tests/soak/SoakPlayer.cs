@@ -79,7 +79,20 @@ public sealed class SoakPlayer
             return;
         }
 
-        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel" })
+        if (RoleModeIsOpen())
+        {
+            PlayRoleMode();
+            return;
+        }
+
+        // Story mode, entered by a tap on its menu entry: the player leaves the list now and then.
+        if (game.Main.storyMode is { } story && story.Owner.ActiveInHierarchy && random.Next(3) == 0)
+        {
+            host.Tap(story.btnExit!.Owner);
+            return;
+        }
+
+        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel", "WinStoryButton", "FailStoryButton" })
         {
             if (game.Scene.Find(control) is { } shown && random.Next(3) == 0)
             {
@@ -127,6 +140,45 @@ public sealed class SoakPlayer
         }
     }
 
+    /// <summary>A stray tap on the menu bar opens role mode: the roster, a character's level or its result screen.</summary>
+    private bool RoleModeIsOpen() =>
+        game.Main.rolePanel!.Owner.ActiveInHierarchy || game.Main.roleLevelManager!.Owner.ActiveInHierarchy
+        || game.Scene.Find("objLoading") is not null && game.Main.levels is { ActiveSelf: false };
+
+    /// <summary>In role mode the player talks, drops a picture, goes back, or leaves for the levels.</summary>
+    private void PlayRoleMode()
+    {
+        var host = game.Host;
+        var role = game.Main.roleLevelManager!;
+        foreach (var control in new[] { "btnRoleModeWin", "btnRoleModeFail", "btnRoleModeRestart" })
+        {
+            if (game.Scene.Find(control) is { } shown && random.Next(2) == 0)
+            {
+                host.Tap(shown);
+                return;
+            }
+        }
+
+        if (role.Owner.ActiveInHierarchy && role.shadow1?.GetComponent<Lianxian.Bonus.ItemSlot>() is { IsStop: false })
+        {
+            var candidates = new[] { role.item1, role.item2, role.item3, role.itemTick, role.itemCross }.Where(c => c is { ActiveInHierarchy: true }).ToList();
+            if (candidates.Count > 0)
+            {
+                host.DragBetween(host.ScreenPointOf(candidates[random.Next(candidates.Count)]!), host.ScreenPointOf(role.shadow1!));
+                return;
+            }
+        }
+
+        if (game.Main.rolePanel!.Owner.ActiveInHierarchy)
+        {
+            var talk = game.Scene.Find("btnCommnunicate");
+            host.Tap(random.Next(3) == 0 || talk is null ? host.Require("btnCloseRole") : talk);
+            return;
+        }
+
+        host.Step(random.Next(1, 30));
+    }
+
     private void PlayLevel()
     {
         if (game.Main.curLevelObj?.GetComponent<Lianxian.Bonus.BaseBonusLevel>() is not null && game.Main.IsStart())
@@ -135,8 +187,14 @@ public sealed class SoakPlayer
             return;
         }
 
+        if (game.Main.StorySet is { ActiveInHierarchy: true } storySet)
+        {
+            PlayStoryNight(storySet.GetComponent<StoryLevelManager>()!);
+            return;
+        }
+
         var level = game.Main.curLevelObj?.GetComponent<LevelManager>();
-        if (level is null || level.ended || !game.Main.IsStart() || level.currentField is null)
+        if (level is null || level.ended || !game.Main.IsStart() || level.currentField is null || !level.Owner.ActiveInHierarchy)
         {
             game.Host.Step(5);
             return;
@@ -152,6 +210,29 @@ public sealed class SoakPlayer
         var items = level.currentField.Children.Where(c => c.ActiveSelf).ToList();
         var a = items[random.Next(items.Count)];
         var b = random.Next(2) == 0 ? items[random.Next(items.Count)] : Partner(level, a) ?? a;
+        if (random.Next(3) == 0)
+        {
+            game.Host.Tap(a);
+            game.Host.Tap(b);
+        }
+        else
+        {
+            game.Host.DragBetween(game.Host.ScreenPointOf(a), game.Host.ScreenPointOf(b), random.Next(2, 10));
+        }
+    }
+
+    /// <summary>A story night: a drag or two taps between two of its pictures, right or wrong.</summary>
+    private void PlayStoryNight(StoryLevelManager night)
+    {
+        if (night.ended || night.currentField is null)
+        {
+            game.Host.Step(5);
+            return;
+        }
+
+        var items = night.currentField.Children.Where(c => c.ActiveSelf).ToList();
+        var a = items[random.Next(items.Count)];
+        var b = items[random.Next(items.Count)];
         if (random.Next(3) == 0)
         {
             game.Host.Tap(a);
@@ -281,7 +362,7 @@ public sealed class SoakPlayer
     private void CheckQuiet()
     {
         var host = game.Host;
-        host.RunUntil(() => game.Main.curLevelObj is { ActiveSelf: true } && game.Scene.Find("StartPanel") is not null, 10f);
+        host.TryRunUntil(() => game.Main.curLevelObj is { ActiveSelf: true } && game.Scene.Find("StartPanel") is not null, 10f);
 
         // A quiet moment has the clock running: no stand-in ad or exit dialog holding it.
         for (var i = 0; i < 4 && game.Scene.Find("btnAdClose") is { } ad; i++)

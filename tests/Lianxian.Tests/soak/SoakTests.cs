@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 
 namespace Lianxian.Tests.Soak;
 
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class SoakTests
 {
     private readonly ITestOutputHelper output;

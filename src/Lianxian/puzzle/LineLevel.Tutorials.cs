@@ -6,9 +6,9 @@ namespace Lianxian.Puzzle;
 /// <summary>
 /// The tutorials: on the first normal level a dashed line and the finger walk the player through
 /// every first–middle pair in turn; three-column levels carry their own guide until two of them
-/// have been won with it ("TUTOR3").
+/// have been won with it ("TUTOR3"). Each kind of level arms them its own way.
 /// </summary>
-public sealed partial class LevelManager
+public abstract partial class LineLevel
 {
     public bool needTutor;
     public bool needTutor3;
@@ -21,24 +21,7 @@ public sealed partial class LevelManager
     public SceneObject? tutorP3;
 
     /// <summary>Arms the tutorials for the level just shown.</summary>
-    public void ManualEnable()
-    {
-        var main = Main;
-        if (main.levelNumer == 1)
-        {
-            DoTutor();
-            needTutor = true;
-            tutorOn = true;
-        }
-
-        var store = Scene.Store;
-        var done = store.HasKey("TUTOR3") && store.GetInt("TUTOR3") > 1;
-        if (IsThreeColumns && (!done || needTutor3))
-        {
-            needTutor3 = true;
-            tutor3On = true;
-        }
-    }
+    public abstract void ManualEnable();
 
     /// <summary>Marks the next unjoined correct first–middle pair with the dashed line and the finger.</summary>
     public void DoTutor()
@@ -134,7 +117,7 @@ public sealed partial class LevelManager
         }
     }
 
-    private void UpdateTutorial()
+    protected void UpdateTutorial()
     {
         if (tutorOn && Main.IsStart())
         {
@@ -142,13 +125,13 @@ public sealed partial class LevelManager
         }
     }
 
-    private void DestroyTutorLines()
+    protected void DestroyTutorLines()
     {
         DestroyLine(ref tutorLine1);
         DestroyLine(ref tutorLine2);
     }
 
-    private void ShowFinger(SceneObject from, SceneObject to)
+    protected void ShowFinger(SceneObject from, SceneObject to)
     {
         var finger = Main.finger;
         if (finger is null)
@@ -160,7 +143,7 @@ public sealed partial class LevelManager
         finger.GetComponent<FingerGo>()?.SetPoint(from.WorldPosition, to.WorldPosition);
     }
 
-    private void HideFinger()
+    protected void HideFinger()
     {
         var finger = Main.finger;
         if (finger is null)

@@ -9,8 +9,9 @@ namespace Lianxian.Puzzle;
 /// moment the line reaches an item of a neighbouring column; or tap an item, then tap its partner.
 /// A new join replaces the older joins of its two items, and in three-column levels a middle item
 /// joined on one side continues the line at once, so one stroke can run through all three columns.
+/// After each join the kind of level decides whether the level is now to be judged.
 /// </summary>
-public sealed partial class LevelManager
+public abstract partial class LineLevel
 {
     public const float LineWidth = 0.08f;
 
@@ -31,7 +32,7 @@ public sealed partial class LevelManager
     public char curType = 'a';
     public int withLine;
 
-    private bool IsThreeColumns => strEmojies3.Count > 0;
+    protected bool IsThreeColumns => strEmojies3.Count > 0;
 
     /// <summary>The column rule: first–middle and middle–third only.</summary>
     public static bool IsEdge(char type1, char type2) =>
@@ -140,17 +141,7 @@ public sealed partial class LevelManager
 
             currentSmile2 = null;
             withLine = inLine ? 1 : 2;
-            if (!IsThreeColumns)
-            {
-                if (lines.Count == strEmojies1.Count)
-                {
-                    Check();
-                }
-            }
-            else if (lines.Count == 2 * strEmojies3.Count)
-            {
-                Check3();
-            }
+            JudgeIfComplete();
 
             // The last line is heard as the verdict, not as one more join.
             if (!ended)
@@ -313,8 +304,16 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>After a join: judges the level if the join completed what the verdict needs.</summary>
+    protected abstract void JudgeIfComplete();
+
+    /// <summary>The drag line has reached an item (the normal level starts the screen recording here).</summary>
+    protected virtual void OnLineReachedItem()
+    {
+    }
+
     /// <summary>The pointer, every frame while the level is shown and not judged.</summary>
-    private void HandlePointer()
+    protected void HandlePointer()
     {
         var input = InputController.For(Scene);
         var pressed = input.IsTouchOnScreen(TouchPhase.Began);
@@ -331,7 +330,7 @@ public sealed partial class LevelManager
             var hit = ItemUnderPointer(input);
             if (hit is not null && currentSmile1 is not null)
             {
-                GameServices.Of(Scene).StartRecord();
+                OnLineReachedItem();
                 var letter = hit.Name[0];
                 if (hit.Name != currentSmile1.Name && letter != curType && !(IsFT(curType, letter)))
                 {
@@ -479,7 +478,7 @@ public sealed partial class LevelManager
         return line;
     }
 
-    private void ResetJoiningState()
+    protected void ResetJoiningState()
     {
         points1 = new List<SceneObject>();
         points2 = new List<SceneObject>();
@@ -490,7 +489,7 @@ public sealed partial class LevelManager
         markedT = new HashSet<string>();
     }
 
-    private void DestroyLine(ref SceneObject? line)
+    protected void DestroyLine(ref SceneObject? line)
     {
         if (line is not null)
         {
