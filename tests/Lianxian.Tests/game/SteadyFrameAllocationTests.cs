@@ -166,6 +166,77 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.DoesNotContain(game.Scene.Log.RecentLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The story list and the roster open (settled, and dragged up and down through their scrolling
+    /// lists), a story night and a role level started (settled, and with a picture held and circling).
+    /// </summary>
+    [Theory]
+    [InlineData("story list", false)]
+    [InlineData("story list", true)]
+    [InlineData("story night", false)]
+    [InlineData("story night", true)]
+    [InlineData("roster", false)]
+    [InlineData("roster", true)]
+    [InlineData("role level", false)]
+    [InlineData("role level", true)]
+    public void Story_and_role_screens_allocate_nothing_per_frame_settled_and_during_a_drag(string screen, bool dragging)
+    {
+        using var story = screen.StartsWith("story", StringComparison.Ordinal) ? new Story.StoryGame(stars: 1) : null;
+        var role = story is null ? new Role.RoleGame(Role.RoleGame.Met(50)).OpenRoster() : null;
+        var game = story?.Game ?? role!.Game;
+        SceneObject held;
+        switch (screen)
+        {
+            case "story list":
+                story!.OpenList();
+                held = FirstActive<ScrollList>(story.Mode.Owner)!.Owner;
+                break;
+            case "story night":
+                story!.OpenList();
+                story.Press(story.Card(1).btnStart);
+                story.WaitForNight();
+                held = story.Level.Item(story.Story('f'))!;
+                break;
+            case "roster":
+                held = FirstActive<ScrollList>(role!.Roster.Owner)!.Owner;
+                break;
+            default:
+                role!.Play(1);
+                held = role.Level.item1!;
+                break;
+        }
+
+        game.Host.RunSeconds(1f);
+        Action move = () => { };
+        if (dragging)
+        {
+            // Lists go up and down through their length; pictures circle beside where they were taken.
+            var home = game.Host.ScreenPointOf(held);
+            game.Host.PressAt(home);
+            game.Host.Step();
+            var step = 0;
+            var list = screen is "story list" or "roster";
+            move = () =>
+            {
+                var angle = MathF.Tau * (step++ % 90) / 90f;
+                game.Host.MoveTo(list
+                    ? home + new Vector2(0f, MathF.Sin(angle) * 200f)
+                    : home + new Vector2(MathF.Cos(angle) * 40f, 60f + (MathF.Sin(angle) * 30f)));
+            };
+        }
+
+        var allocated = Measure(game, move);
+
+        Assert.True(allocated == 0, $"{screen} {(dragging ? "during a drag" : "settled")}: {allocated} bytes allocated over {MeasuredFrames} frames");
+        Assert.True(held.ActiveInHierarchy || screen == "role level", $"{screen}: {held.Name} is no longer shown");
+        if (dragging && FirstActive<ScrollList>(held) is { } scrolled)
+        {
+            Assert.True(scrolled.IsDragging, $"{screen}: the list is not being dragged");
+        }
+
+        Assert.DoesNotContain(game.Scene.Log.RecentLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
     /// <summary>Bytes the frame thread allocated over the measured frames, after the settling ones.</summary>
     private static long Measure(GameHarness game, Action move)
     {
