@@ -18,6 +18,9 @@ public sealed class StartupRun
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
+    /// <summary>"frame MARK N": the game frame the desktop binary's mark MARK came in.</summary>
+    public const string FrameMark = "frame";
+
     /// <summary>The last line of the desktop binary's marks: "memory VmRSS VmHWM" in KiB.</summary>
     public const string MemoryMark = "memory";
 
@@ -115,13 +118,13 @@ public sealed class StartupRun
                 {
                     memory = (rss / 1024.0, hwm / 1024.0);
                 }
-                else if (words.Length <= 2 && words[0].Length > 0 && !marks.ContainsKey(words[0]))
+                else if (words[0] == FrameMark && words.Length == 3 && long.TryParse(words[2], System.Globalization.CultureInfo.InvariantCulture, out var frame))
                 {
-                    marks[words[0]] = at;
-                    if (words.Length == 2 && long.TryParse(words[1], System.Globalization.CultureInfo.InvariantCulture, out var frame))
-                    {
-                        frames[words[0]] = frame;
-                    }
+                    frames.TryAdd(words[1], frame);
+                }
+                else if (words.Length == 1 && words[0].Length > 0)
+                {
+                    marks.TryAdd(words[0], at);
                 }
             }
         }) { IsBackground = true };

@@ -5,8 +5,8 @@ namespace Lianxian.Desktop;
 /// <summary>
 /// The lines <c>--startup-marks</c> prints on standard output, each as soon as its step is done (a
 /// frame's marks once it has been presented or run): a start-up benchmark reads them to time each
-/// step of the start, the first frame and the first playable one. A mark of the frame loop carries
-/// the game frame it came in; the last line gives the process's resident memory.
+/// step of the start, the first frame and the first playable one. A mark of the frame loop is
+/// followed by a line with the game frame it came in; the last line gives the resident memory.
 /// </summary>
 internal static class StartupMarks
 {
@@ -37,9 +37,18 @@ internal static class StartupMarks
     /// <summary>"memory VmRSS VmHWM", in KiB, as the kernel counts them, when the level is shown.</summary>
     public const string Memory = "memory";
 
+    /// <summary>"frame MARK N": the game frame of a mark of the frame loop, on a line of its own after the mark.</summary>
+    public const string Frame = "frame";
+
+    /// <summary>The mark's line (its name alone), then for a mark of the frame loop the line giving its frame.</summary>
     public static void Print(string mark, long? frame = null)
     {
-        Console.Out.WriteLine(frame is { } f ? mark + " " + f.ToString(CultureInfo.InvariantCulture) : mark);
+        Console.Out.WriteLine(mark);
+        if (frame is { } f)
+        {
+            Console.Out.WriteLine(Frame + " " + mark + " " + f.ToString(CultureInfo.InvariantCulture));
+        }
+
         Console.Out.Flush();
     }
 

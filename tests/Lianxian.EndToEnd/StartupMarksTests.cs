@@ -21,7 +21,7 @@ public class StartupMarksTests
         var code = game.WaitForExit(RunLimit);
 
         Assert.True(code == 0, $"the game ended with {code}:\n{game.Output}");
-        // A mark is its name, then the game frame for the frame loop's marks; the log comes between them.
+        // A mark is a line of its name; the frame loop's marks are followed by "frame NAME N"; the log comes between them.
         string[] steps = ["runtime-start", "store-open", "start-scenes", "window", "first-frame", "game-objects", "level-pictures", "level-shown", "memory"];
         var marks = game.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')[0]).Where(steps.Contains).ToList();
         Assert.All(steps, step => Assert.True(marks.Count(m => m == step) == 1, $"\"{step}\" is not printed once:\n{game.Output}"));
