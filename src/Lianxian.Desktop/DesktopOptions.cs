@@ -22,6 +22,8 @@ internal sealed record DesktopOptions
           --data-dir DIR       where progress, log and statistics live
           --channel NAME       publisher channel (default oppo)
           --ads MODE           none (default) or simulated
+          --host NAME          desktop (default) or douyin: a stand-in Douyin host
+          --from-shortcut      started from the game's desktop shortcut (the shortcut passes it)
           --dev                developer shortcuts
           --seed N             fixed seed for the levels' shuffles (repeatable runs)
           --width W            window width in pixels
@@ -49,6 +51,12 @@ internal sealed record DesktopOptions
     public string? Channel { get; init; }
 
     public string Ads { get; init; } = "none";
+
+    /// <summary>The host the game runs in ("desktop" or "douyin"); null when not given.</summary>
+    public string? Host { get; init; }
+
+    /// <summary>Started from the game's desktop shortcut.</summary>
+    public bool FromShortcut { get; init; }
 
     /// <summary>True when the command line named the ads mode, as <c>--ads M</c> or <c>--ads=M</c>.</summary>
     public bool AdsGiven { get; init; }
@@ -166,6 +174,19 @@ internal sealed record DesktopOptions
 
                     o = o with { Ads = mode, AdsGiven = true };
                     break;
+                case "--host":
+                    var host = Value();
+                    if (host is not ("desktop" or "douyin"))
+                    {
+                        error = $"--host takes desktop or douyin, not \"{host}\"";
+                        return null;
+                    }
+
+                    o = o with { Host = host };
+                    break;
+                case "--from-shortcut":
+                    o = o with { FromShortcut = true };
+                    break;
                 case "--scene":
                     var scene = Value();
                     if (scene is null || !SceneNames.Contains(scene))
@@ -238,6 +259,16 @@ internal sealed record DesktopOptions
         if (Dev)
         {
             d["dev"] = "true";
+        }
+
+        if (Host is not null)
+        {
+            d["host"] = Host;
+        }
+
+        if (FromShortcut)
+        {
+            d["from-shortcut"] = "true";
         }
 
         if (Seed is { } seed)

@@ -4,14 +4,15 @@ namespace Lianxian.Desktop;
 
 /// <summary>
 /// The player's or tester's settings of the game in <c>settings.json</c> (beside the window size):
-/// <c>{"ads": "simulated", "channel": "vivo", "feedbackContact": "800012345"}</c>, all optional.
+/// <c>{"ads": "simulated", "channel": "vivo", "feedbackContact": "800012345", "host": "douyin",
+/// "moreGamesSite": "https://..."}</c>, all optional.
 /// Command-line options win over them.
 /// </summary>
 internal static class GameSettings
 {
     private static readonly (string Json, string Option)[] Known =
     {
-        ("ads", "ads"), ("channel", "channel"), ("feedbackContact", "feedback-contact"),
+        ("ads", "ads"), ("channel", "channel"), ("feedbackContact", "feedback-contact"), ("host", "host"), ("moreGamesSite", "more-games-site"),
     };
 
     /// <summary>The settings found, by option name; empty when there are none or the file is unreadable (logged).</summary>
@@ -59,6 +60,12 @@ internal static class GameSettings
         {
             log.Warn($"{path}: ads mode \"{ads}\" is not known; none is used");
             found.Remove("ads");
+        }
+
+        if (found.TryGetValue("host", out var host) && host is not ("desktop" or "douyin"))
+        {
+            log.Warn($"{path}: host \"{host}\" is not known; the desktop is used");
+            found.Remove("host");
         }
 
         return found;

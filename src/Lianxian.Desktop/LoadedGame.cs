@@ -32,6 +32,7 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
             AudioOutput = audio,
             DataFolder = dataFolder,
             Options = gameOptions,
+            Shortcut = DesktopShortcut.ForThisUser(ShortcutCommand(options, dataFolder), ShortcutIcon(content), log),
         };
         var scene = new Scene(services);
         switch (options.Scene)
@@ -52,5 +53,43 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         }
 
         return new LoadedGame(scene, store, audio, new TextRenderer(File.ReadAllBytes(Path.Combine(content, ContentLocator.FontFile))));
+    }
+
+    /// <summary>
+    /// What the desktop shortcut starts: this very program (through the dotnet host when it runs
+    /// that way), told it was started from the shortcut, with the data folder when one was given.
+    /// </summary>
+    internal static IReadOnlyList<string> ShortcutCommand(DesktopOptions options, string dataFolder)
+    {
+        var command = new List<string>();
+        var process = Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "Lianxian.Desktop");
+        command.Add(process);
+        var name = Path.GetFileNameWithoutExtension(process);
+        if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            command.Add(typeof(LoadedGame).Assembly.Location);
+        }
+
+        command.Add(DesktopShortcut.FromShortcutArgument);
+        if (options.DataDir is not null)
+        {
+            command.Add("--data-dir");
+            command.Add(dataFolder);
+        }
+
+        return command;
+    }
+
+    /// <summary>The shortcut's picture: the game's icon beside a packaged build (tools/package.sh puts it there), else the star the game pays in.</summary>
+    private static string? ShortcutIcon(string content)
+    {
+        var packaged = Path.Combine(AppContext.BaseDirectory, "lianxian.png");
+        if (File.Exists(packaged))
+        {
+            return packaged;
+        }
+
+        var star = Path.Combine(content, "images", "emoji", "star.png");
+        return File.Exists(star) ? star : null;
     }
 }

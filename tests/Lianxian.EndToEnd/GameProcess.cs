@@ -60,24 +60,38 @@ public sealed class GameProcess : IDisposable
     /// (or <see cref="NewFolder"/>): the saved progress and the remembered settings there are the
     /// player's from the last run, as when the game is launched again.
     /// </summary>
-    public static GameProcess StartIn(string folder, string? display, params string[] args)
+    public static GameProcess StartIn(string folder, string? display, params string[] args) =>
+        Launch(folder, display, ["dotnet", FindBinary(), .. args, "--data-dir", Path.Combine(folder, "data")], ownHome: false);
+
+    /// <summary>
+    /// Starts <paramref name="command"/> (a program and its arguments, as a desktop entry gives them)
+    /// in <paramref name="folder"/>; the command names the data folder itself. With
+    /// <paramref name="ownHome"/> the run folder is also the home folder, so what the game writes
+    /// into the user's folders (its desktop shortcut) stays in the run folder.
+    /// </summary>
+    public static GameProcess StartCommand(string folder, string? display, IReadOnlyList<string> command, bool ownHome) =>
+        Launch(folder, display, command, ownHome);
+
+    private static GameProcess Launch(string folder, string? display, IReadOnlyList<string> command, bool ownHome)
     {
         Directory.CreateDirectory(folder);
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(command[0])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = folder,
         };
-        info.ArgumentList.Add(FindBinary());
-        foreach (var a in args)
+        foreach (var a in command.Skip(1))
         {
             info.ArgumentList.Add(a);
         }
 
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(Path.Combine(folder, "data"));
+        if (ownHome)
+        {
+            info.Environment["HOME"] = folder;
+        }
+
         if (display is not null)
         {
             info.Environment["DISPLAY"] = display;

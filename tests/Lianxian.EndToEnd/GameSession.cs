@@ -82,7 +82,12 @@ public sealed class GameSession : IDisposable
         var args = options.Arguments().Concat(["--log-pointer", "--dump-scene", Path.Combine(folder, run + ".json"), "--screenshot", Path.Combine(folder, run + ".png")]).ToArray();
         File.WriteAllText(Path.Combine(folder, run + ".args"), string.Join(' ', args));
         var input = new Xdotool(display.Display!);
-        var session = new GameSession(GameProcess.StartIn(folder, display.Display, args), input, evidence, run, options);
+        var process = options.Command is { } command
+            ? GameProcess.StartCommand(folder, display.Display, [.. command, .. args], options.OwnHome)
+            : options.OwnHome
+                ? GameProcess.StartCommand(folder, display.Display, ["dotnet", GameProcess.FindBinary(), .. args, "--data-dir", Path.Combine(folder, "data")], ownHome: true)
+                : GameProcess.StartIn(folder, display.Display, args);
+        var session = new GameSession(process, input, evidence, run, options);
         try
         {
             session.Window = session.process.WaitForWindow(input, WindowLimit);

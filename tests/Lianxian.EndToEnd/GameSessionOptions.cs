@@ -21,6 +21,15 @@ public sealed record GameSessionOptions
     /// <summary>The run folder of an earlier session to start in again (same progress and settings); null for a fresh install.</summary>
     public string? Folder { get; init; }
 
+    /// <summary>The run folder is the home folder too (see <see cref="GameProcess.StartCommand"/>).</summary>
+    public bool OwnHome { get; init; }
+
+    /// <summary>
+    /// A command to start in place of the built binary, as a desktop entry's Exec line gives it; it
+    /// names the data folder itself. Null for the built binary with the run's data folder.
+    /// </summary>
+    public IReadOnlyList<string>? Command { get; init; }
+
     /// <summary>Whether the game snapshots the frame that takes each release (<see cref="GameSession.AfterRelease"/>).</summary>
     public bool SnapOnRelease { get; init; }
 

@@ -8,8 +8,8 @@ namespace Lianxian.Content;
 
 /// <summary>
 /// Rewrites <c>catalogue.json</c> from what the game uses: every picture of the normal levels
-/// (label "Level"), every picture of the story table (label "Story" added), every picture of role
-/// mode's tables (label "Role"), and every key the game's
+/// (label "Level") and of the bonus levels (label "Level"), every picture of the story table
+/// (label "Story" added), every picture of role mode's tables (label "Role"), and every key the game's
 /// code names (the game scene and what it loads first, label "GameScene"; role mode's faces and
 /// answers, label "Role"; the font). A picture whose file is not in the content yet is copied from the
 /// emoji folder. Other entries and other labels are kept as they are; a picture that only carried
@@ -70,7 +70,7 @@ internal static class CatalogueWriter
             return new[] { $"{StoryCheck.TableFile} cannot be read: {e.Message}" };
         }
 
-        var wanted = Wanted(levels, nights, rolePictures);
+        var wanted = Wanted(levels, nights, rolePictures, BonusPictureKeys.Read(content, entries));
         var bonusKeys = BonusLevelTexts(content);
         var byKey = new SortedDictionary<string, CatalogueEntry>(StringComparer.Ordinal);
         var dropped = new List<CatalogueEntry>();
@@ -152,7 +152,7 @@ internal static class CatalogueWriter
     }
 
     /// <summary>The assets the game uses, each with the labels of the writer it should carry.</summary>
-    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, List<StoryDataContent> nights, IEnumerable<(string Key, string Role)> rolePictures)
+    private static SortedDictionary<string, (GameKey Want, SortedSet<string> Labels)> Wanted(List<NormalLevelRecord> levels, List<StoryDataContent> nights, IEnumerable<(string Key, string Role)> rolePictures, IEnumerable<string> bonusPictures)
     {
         var wanted = new SortedDictionary<string, (GameKey, SortedSet<string>)>(StringComparer.Ordinal);
         void Want(GameKey key)
@@ -182,6 +182,11 @@ internal static class CatalogueWriter
             {
                 Want(GameKey.Picture(key, "a story picture", GameKey.StoryLabel));
             }
+        }
+
+        foreach (var key in bonusPictures)
+        {
+            Want(BonusPictureKeys.Picture(key));
         }
 
         foreach (var (key, role) in rolePictures)

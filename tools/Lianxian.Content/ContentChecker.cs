@@ -33,6 +33,13 @@ public static class ContentChecker
             RoleTablesCheck.Run(ctx);
         }
 
+        if (ctx.CatalogueRead)
+        {
+            SequenceRules.Run(ctx);
+            PictureSizeRule.Run(ctx);
+            FairPlayRules.Run(ctx);
+        }
+
         TextsCheck.Run(ctx);
         return new ContentCheckResult(ctx.Faults, ctx.Levels, ctx.Pictures, ctx.Texts);
     }

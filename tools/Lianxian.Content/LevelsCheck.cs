@@ -197,23 +197,9 @@ internal static class LevelsCheck
             return sets;
         }
 
-        var lines = File.ReadAllLines(path);
-        for (var i = 0; i < lines.Length; i++)
+        foreach (var (line, keys) in KeyListFile.Read(ctx, ConfusableFile, "a set needs at least two keys separated by TAB"))
         {
-            var text = lines[i].Trim();
-            if (text.Length == 0 || text.StartsWith('#'))
-            {
-                continue;
-            }
-
-            var keys = text.Split('\t', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (keys.Length < 2)
-            {
-                ctx.Fault(display, $"line {i + 1}", "a set needs at least two keys separated by TAB");
-                continue;
-            }
-
-            sets.Add(new ConfusableSet(i + 1, keys.ToHashSet(StringComparer.Ordinal)));
+            sets.Add(new ConfusableSet(line, keys.ToHashSet(StringComparer.Ordinal)));
         }
 
         return sets;

@@ -6,7 +6,9 @@ namespace Lianxian.Content;
 /// 1 on any fault, 2 for a wrong command line. <c>--write-catalogue</c> first rewrites the catalogue
 /// from the levels and the game's icons, copying missing pictures from the emoji folder DIR.
 /// <c>--make-halves</c> cuts the half pictures of the half-match levels; <c>--make-sounds</c>
-/// synthesises the game's sounds; <c>--make-icon</c> draws the window and desktop icons.
+/// synthesises the game's sounds; <c>--make-icon</c> draws the window and desktop icons;
+/// <c>--tap-area CONTENT KEY SIZE</c> prints a tap area for a drawing's hidden part;
+/// <c>--contact-sheet CONTENT OUT</c> shoots every level.
 /// </summary>
 public static class Program
 {
@@ -17,6 +19,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "--make-halves")
         {
             return HalfPictureMaker.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "--contact-sheet")
+        {
+            return ContactSheet.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "--tap-area")
+        {
+            return TapAreaMaker.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "--make-sounds")

@@ -119,15 +119,11 @@ internal static class StoryCheck
             }
         }
 
-        if (ctx.LevelPictures.Contains(key))
-        {
-            ctx.Fault(display, name, $"\"{key}\" in {role} is also a picture of the normal levels, so it could be drawn as a filler beside itself");
-            return;
-        }
-
+        // The night's own pictures are never drawn as its fillers, but a level picture that looks
+        // like one of them could be.
         foreach (var set in ctx.Confusable)
         {
-            if (set.Keys.Contains(key) && set.Keys.FirstOrDefault(ctx.LevelPictures.Contains) is { } lookalike)
+            if (set.Keys.Contains(key) && set.Keys.FirstOrDefault(k => k != key && ctx.LevelPictures.Contains(k)) is { } lookalike)
             {
                 ctx.Fault(display, name, $"\"{key}\" in {role} looks like the level picture \"{lookalike}\" ({LevelsCheck.ConfusableFile} line {set.Line}), which could be drawn as a filler beside it");
             }

@@ -217,7 +217,24 @@ public sealed class BonusLevelManager1 : BaseBonusLevel
         image.PreserveAspect = true;
         LoadSprite(image, keys[0]);
         header.LocalScale = Vector3.One;
+
+        // A label, not a picture to drag: a heavy frame of the box's caption colour around it.
+        var plate = Scene.CreateUi("HeaderFrame", header);
+        plate.Rect!.StretchToParent();
+        plate.Rect.SizeDelta = new Vector2(HeaderFrameMargin * 2f, HeaderFrameMargin * 2f);
+        var frame = plate.AddComponent<Image>();
+        frame.Colour = Colour.Clear;
+        frame.CornerRadius = 30f;
+        frame.BorderWidth = 10f;
+        frame.BorderColour = HeaderFrameColour;
+        frame.RaycastTarget = false;
     }
+
+    /// <summary>The frame that marks a box's header picture as its label.</summary>
+    public static readonly Colour HeaderFrameColour = new(0.95f, 0.6f, 0.16f);
+
+    /// <summary>How far the header's frame reaches past the picture, canvas units.</summary>
+    public const float HeaderFrameMargin = 6f;
 
     private void SetTitle(int index, string text)
     {

@@ -26,9 +26,6 @@ public sealed class ConstructorLevelManager : BaseBonusLevel
     public static readonly Vector3 PieceScale = new(1.7f, 1.7f, 1.7f);
     public static readonly Vector3 JumpScale = new(1.85f, 1.85f, 1f);
 
-    /// <summary>Where the finger stands relative to the piece it taps.</summary>
-    public static readonly Vector3 TutorOffset = new(0.5f, -0.5f, 0f);
-
     /// <summary>The main picture; set from <see cref="strMainEmoji"/> by the preload.</summary>
     public Sprite? mainEmoji;
 
@@ -160,7 +157,8 @@ public sealed class ConstructorLevelManager : BaseBonusLevel
         go.Kill();
         go.scB = new Vector3(0.5f, 0.5f, 0.5f);
         go.scS = new Vector3(0.4f, 0.4f, 0.4f);
-        go.SetPointTap(tutorP1.WorldPosition + TutorOffset);
+        go.SizeTapLikeScreenFinger();
+        go.SetPointTap(go.StandFor(tutorP1.WorldPosition));
     }
 
     /// <summary>Once the player picks the piece the finger taps, the finger moves on to the other right piece.</summary>
@@ -174,7 +172,10 @@ public sealed class ConstructorLevelManager : BaseBonusLevel
         tutorP1 = currentField?.FindChild(curSmile1.Name == answer1 ? answer2 : answer1);
         if (tutorP1 is not null)
         {
-            Main.finger?.GetComponent<FingerGo>()?.SetPointTapTo(tutorP1.WorldPosition + TutorOffset);
+            if (Main.finger?.GetComponent<FingerGo>() is { } go)
+            {
+                go.SetPointTapTo(go.StandFor(tutorP1.WorldPosition));
+            }
         }
     }
 

@@ -22,11 +22,11 @@ public sealed class DrawScript : BaseBonusLevel
     /// <summary>The bonus counter at which the level teaches itself.</summary>
     public const int TutorNumber = 4;
 
-    /// <summary>Where the tutorial finger stands relative to its anchor.</summary>
+    /// <summary>Where the tutorial finger stands relative to its anchor when no part is left to point at.</summary>
     public static readonly Vector3 TutorOffset = new(1.4f, 0f, 0f);
 
-    /// <summary>Where the tutorial finger glides after the first reveal.</summary>
-    public static readonly Vector3 TutorSecondPoint = new(-1f, 0f, 0f);
+    /// <summary>The finger's scale halfway through its pulse: the fingertip is placed for it, and moves little either way.</summary>
+    public const float TutorRestScale = 0.375f;
 
     public static readonly Vector3 PulseScale = new(1.01f, 1.01f, 1f);
 
@@ -76,9 +76,69 @@ public sealed class DrawScript : BaseBonusLevel
             go.f = 2;
         }
 
-        finger.WorldPosition = posT + TutorOffset;
+        finger.WorldPosition = FingerOver(NearestHidden(posT), finger) ?? posT + TutorOffset;
         DoScaleUp();
     }
+
+    /// <summary>The world point the tutorial finger touches on a part: <see cref="TapPointOf"/> its tap area.</summary>
+    public static Vector3 TapPoint(SceneObject part) =>
+        part.GetComponent<PolygonCollider2D>() is { Points.Length: >= 3 } area
+            ? part.WorldPosition + new Vector3(TapPointOf(area.Points), 0f)
+            : part.WorldPosition;
+
+    /// <summary>
+    /// The point of a tap area (around the part's centre) a tap reveals the part at: the middle of
+    /// its bounds, or, where that falls outside a hollow area, the average of its corners.
+    /// </summary>
+    public static Vector2 TapPointOf(IReadOnlyList<Vector2> area)
+    {
+        var min = area.Aggregate(Vector2.Min);
+        var max = area.Aggregate(Vector2.Max);
+        var middle = (min + max) / 2f;
+        return Inside(area, middle) ? middle : area.Aggregate(Vector2.Zero, (a, p) => a + p) / area.Count;
+    }
+
+    /// <summary>The even-odd rule, as the polygon collider tests a tap.</summary>
+    public static bool Inside(IReadOnlyList<Vector2> area, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = area.Count - 1; i < area.Count; j = i++)
+        {
+            var a = area[i];
+            var b = area[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+
+    /// <summary>The hidden part nearest a point, or null when every part is shown.</summary>
+    private SceneObject? NearestHidden(Vector3 near)
+    {
+        SceneObject? best = null;
+        var least = float.MaxValue;
+        foreach (var child in Owner.Children)
+        {
+            if (child.GetComponent<PolygonCollider2D>() is { Enabled: true })
+            {
+                var d = Vector3.Distance(TapPoint(child), near);
+                if (d < least)
+                {
+                    least = d;
+                    best = child;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Where the finger stands for its tip to touch the part's tap point.</summary>
+    private static Vector3? FingerOver(SceneObject? part, SceneObject finger) =>
+        part is null || finger.GetComponent<FingerGo>() is not { } go ? null : TapPoint(part) - go.TipOffset(TutorRestScale);
 
     public void DoScaleUp()
     {
@@ -195,7 +255,12 @@ public sealed class DrawScript : BaseBonusLevel
         {
             if (tutorSteps == 0)
             {
-                Scene.Tweens.Move(finger, TutorSecondPoint, 0.7f);
+                // On to the hidden part nearest the one just found; the pulse goes on.
+                if (FingerOver(NearestHidden(TapPoint(part)), finger) is { } next)
+                {
+                    Scene.Tweens.Move(finger, next, 0.7f);
+                }
+
                 tutorSteps = 1;
             }
             else

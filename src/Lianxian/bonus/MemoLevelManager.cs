@@ -218,7 +218,11 @@ public sealed class MemoLevelManager : BaseBonusLevel
 
         if (tutorP1 is not null)
         {
-            finger.GetComponent<FingerGo>()?.SetPointTap(tutorP1.WorldPosition);
+            if (finger.GetComponent<FingerGo>() is { } go)
+            {
+                go.SizeTapLikeScreenFinger();
+                go.SetPointTap(go.StandFor(tutorP1.WorldPosition));
+            }
         }
     }
 
@@ -272,7 +276,10 @@ public sealed class MemoLevelManager : BaseBonusLevel
                 tutorP1 = null;
                 if (Main.finger is { ActiveSelf: true } finger && tutorP2 is not null)
                 {
-                    finger.GetComponent<FingerGo>()?.SetPointTapTo(tutorP2.WorldPosition);
+                    if (finger.GetComponent<FingerGo>() is { } go)
+                    {
+                        go.SetPointTapTo(go.StandFor(tutorP2.WorldPosition));
+                    }
                 }
             }
 

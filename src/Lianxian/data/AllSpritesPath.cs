@@ -39,7 +39,13 @@ public sealed class AllSpritesPath : Component
     /// levels hold fewer than six distinct keys (content the checker refuses) it reports that and
     /// returns the keys there are, rather than looping.
     /// </summary>
-    public List<string> GetSpriteFromLevels()
+    public List<string> GetSpriteFromLevels() => GetSpriteFromLevels(Array.Empty<string>());
+
+    /// <summary>
+    /// As <see cref="GetSpriteFromLevels()"/>, never drawing one of <paramref name="excluded"/>: a
+    /// night's own pictures are not drawn as its fillers, so no picture stands beside itself.
+    /// </summary>
+    public List<string> GetSpriteFromLevels(IReadOnlyCollection<string> excluded)
     {
         FindLevels();
         var pool = new List<string>();
@@ -54,7 +60,7 @@ public sealed class AllSpritesPath : Component
 
             foreach (var key in level.strEmojies1.Concat(level.strEmojies2).Concat(level.strEmojies3))
             {
-                if (!pool.Contains(key))
+                if (!pool.Contains(key) && !excluded.Contains(key))
                 {
                     pool.Add(key);
                 }

@@ -9,10 +9,15 @@ namespace Lianxian.Data;
 /// <c>{"name": "EyeL", "key": "eye", "x": -1, "y": 0.3, "size": 1.2, "area": [[-0.57, 0], [-0.3, 0.33], ...]}</c>.
 /// Position and size are world units (size is one number, or [width, height]); a part with an
 /// "area" is hidden until the player taps inside it, the area given around the part's centre.
+/// While hidden it shows its "cue": "shadow" (its own outline, dark, for a light background) or
+/// "light" (pale, for a dark one), so the player sees where to tap.
 /// </summary>
-public sealed record DrawingPart(string Name, string Key, Vector2 Position, Vector2 Size, IReadOnlyList<Vector2>? Area)
+public sealed record DrawingPart(string Name, string Key, Vector2 Position, Vector2 Size, IReadOnlyList<Vector2>? Area, string? Cue = null)
 {
     public const string ListName = "parts";
+
+    /// <summary>The cues a hidden part can show while it waits to be tapped.</summary>
+    public static readonly IReadOnlyList<string> Cues = new[] { "shadow", "light" };
 
     /// <summary>A hidden part, revealed by a tap.</summary>
     public bool IsHidden => Area is not null;
@@ -40,7 +45,8 @@ public sealed record DrawingPart(string Name, string Key, Vector2 Position, Vect
             }
 
             var position = new Vector2(Number(p, "x", at), Number(p, "y", at));
-            list.Add(new DrawingPart(name, key.GetString()!, position, SizeOf(p, at), AreaOf(p, at)));
+            var cue = p.TryGetProperty("cue", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+            list.Add(new DrawingPart(name, key.GetString()!, position, SizeOf(p, at), AreaOf(p, at), cue));
             index++;
         }
 

@@ -109,12 +109,15 @@ public sealed class GameServices
     /// <summary>Whether the game runs inside the Douyin host (the share-panel flows); never on the desktop.</summary>
     public bool IsDouyinHost => DouyinManager.Get(scene)?.IsDouyinHost() ?? false;
 
+    /// <summary>Whether this run was started from the game's desktop shortcut.</summary>
+    public bool IsLaunchFromDesktop => DouyinManager.Get(scene)?.IsLaunchFromDesktop() ?? false;
+
     public void LightImpact() => Haptics.Get(scene).LightImpact();
 
     /// <summary>The SDK's toast; shows nothing on the desktop.</summary>
     public void ShowToast(string text) => SDKManager.Get(scene).ShowToast(text);
 
-    /// <summary>Shows a page shipped with the game ("privacy" or "agreement"); set by the scene.</summary>
+    /// <summary>Shows a page of the game's own ("privacy", "agreement" or "moreGames"); set by the scene.</summary>
     public Action<string>? ShowLocalPage
     {
         get => localPage;
@@ -124,6 +127,11 @@ public sealed class GameServices
             if (CoreManager.Get(scene)?.Variant is CorePc core)
             {
                 core.PageOpener = page => localPage?.Invoke(page == CorePc.PrivacyPolicyPage ? "privacy" : "agreement");
+            }
+
+            if (PayManager.Get(scene)?.Variant is PayPc pay)
+            {
+                pay.MoreGamesOpener = () => localPage?.Invoke("moreGames");
             }
         }
     }

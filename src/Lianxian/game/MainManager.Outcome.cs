@@ -33,7 +33,7 @@ public sealed partial class MainManager
         Scene.Store.SetMany(new StoreBatch().SetInt(SaveLevelKey, levelNumer).SetInt(SaveBonusLevelKey, bonusLevelNumer));
         Results.PlayFier(0);
         Results.PlayFier(1);
-        Scene.Scheduler.Delay(Owner, tdelay, WinEffects);
+        Scene.Scheduler.Delay(Owner, tdelay, Services.IsDouyinHost ? ShowSharePanel : WinEffects);
 
         // Warm the next level's pictures while the win screen shows.
         var c = bonusLevelNumer + levelNumer;
@@ -61,8 +61,8 @@ public sealed partial class MainManager
         }
     }
 
-    /// <summary>A Douyin host shows its share panel here; on the desktop it is the win screen.</summary>
-    public void ShowSharePanel() => WinEffects();
+    /// <summary>On the Douyin host the share panel comes first and the win screen when it closes; elsewhere the win screen.</summary>
+    public void ShowSharePanel() => ShareThen(WinEffects);
 
     public void nextButtonIn() => Results.BringInNextButton(0.6f, ResultScreens.NextButtonScale);
 
@@ -84,14 +84,7 @@ public sealed partial class MainManager
             if (ok)
             {
                 stars?.AddStarsNoShow(3);
-                if (rewardPanel!.GetComponent<GetRewardPanel>() is { } panel)
-                {
-                    panel.ShowReward(3);
-                }
-                else
-                {
-                    stars?.ShowStars(3, 0.3f);
-                }
+                ShowStarRewardPanel(3);
             }
             else
             {

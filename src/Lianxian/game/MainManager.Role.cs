@@ -225,16 +225,6 @@ public sealed partial class MainManager
         Services.CloseAd("load_msg");
     }
 
-    /// <summary>
-    /// On the Douyin host a result first stops the recording with its tip and offers the share
-    /// panel; what follows runs when the panel closes. No share panel is authored off the host.
-    /// </summary>
-    private void ShareThen(Action then)
-    {
-        Services.StopRecord(true);
-        then();
-    }
-
     partial void DeclareRoleReferences(ReferenceCheck check)
     {
         check.Require(rolePanel);

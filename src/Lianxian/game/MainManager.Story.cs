@@ -66,17 +66,13 @@ public sealed partial class MainManager
         Scene.Audio.PlayEffect(isWin ? GameSounds.Right : GameSounds.Wrong);
         if (isWin && Services.IsDouyinHost)
         {
-            PlayStoryWinEffect(() =>
+            PlayStoryWinEffect(() => ShareThen(() =>
             {
-                Services.StopRecord(true);
-                ShowSharePanel(() =>
-                {
-                    Results.ShowStoryResult(true);
-                    storyMode!.FinishStory();
-                    Services.OpenYsAd(Results.nativeRect, "load_msg");
-                    ShowInterstitial("level_up");
-                });
-            });
+                Results.ShowStoryResult(true);
+                storyMode!.FinishStory();
+                Services.OpenYsAd(Results.nativeRect, "load_msg");
+                ShowInterstitial("level_up");
+            }));
             return;
         }
 
@@ -144,18 +140,6 @@ public sealed partial class MainManager
         objStoryTips!.SetActive(state);
         txtStoryTips!.Content = text;
     }
-
-    /// <summary>
-    /// The Douyin host's follow panel. The desktop game is never on Douyin, so no follow control is
-    /// ever shown and the panel is not authored; the call is logged should one appear.
-    /// </summary>
-    public void ShowFollowPanel() => Scene.Log.Warn("the follow panel belongs to the Douyin host and is not part of this game");
-
-    /// <summary>
-    /// The Douyin host's share panel before a result screen; <paramref name="closed"/> runs when it
-    /// closes. It is not authored off Douyin, where this is never reached; the result follows at once.
-    /// </summary>
-    private void ShowSharePanel(Action closed) => closed();
 
     partial void DeclareStoryReferences(ReferenceCheck check)
     {

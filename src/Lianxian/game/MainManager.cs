@@ -221,6 +221,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         DeclareBonusReferences(check);
         DeclareStoryReferences(check);
         DeclareRoleReferences(check);
+        DeclareSocialReferences(check);
     }
 
     /// <summary>The bonus boards' references (<c>MainManager.Bonus.cs</c>).</summary>
@@ -231,6 +232,9 @@ public sealed partial class MainManager : Component, IAuthoredReferences
 
     /// <summary>Role mode's references (<c>MainManager.Role.cs</c>).</summary>
     partial void DeclareRoleReferences(ReferenceCheck check);
+
+    /// <summary>The social-task panels' references (<c>MainManager.Social.cs</c>).</summary>
+    partial void DeclareSocialReferences(ReferenceCheck check);
 
     protected internal override void OnDestroy() => Scene.Instances.Forget(this);
 
@@ -286,6 +290,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
 
         rolePanel!.Init();
         Services.OpenAd("banner", null);
+        StartRoutine(DesktopLaunchReward());
         startPanel!.SetActive(true);
         ShowMiniVideo();
     }

@@ -21,4 +21,7 @@ public sealed class PlatformServices
 
     /// <summary>Command-line options and settings by name ("channel", "ads", "dev").</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The desktop shortcut that starts this build; null where the system offers none (and headless, unless a test gives one).</summary>
+    public DesktopShortcut? Shortcut { get; set; }
 }

@@ -35,7 +35,7 @@ public sealed class StoryLevelManager : LineLevel
         strEmojies1.Add(path1);
         strEmojies2.Add(path2);
         strEmojies3.Add(path3);
-        var fillers = (AllSpritesPath ?? Data.AllSpritesPath.Get(Scene)).GetSpriteFromLevels();
+        var fillers = (AllSpritesPath ?? Data.AllSpritesPath.Get(Scene)).GetSpriteFromLevels(new[] { path1, path2, path3 });
         for (var i = 0; i < fillers.Count; i++)
         {
             (i < 2 ? strEmojies1 : i < 4 ? strEmojies2 : strEmojies3).Add(fillers[i]);

@@ -78,8 +78,14 @@ public static class DragBonusBoards
 
         var tray = ui.Rect(board, "ItemSlot", Centre, new Vector2(0, -190), new Vector2(240, 240));
         ui.Panel(tray, WellColour, radius: 120f, border: 6f, borderColour: UiBuilder.Accent);
-        ui.Label(ui.Rect(board, "Title1", Centre, new Vector2(-260, 565), new Vector2(440, 90)), "", 56f, BoardInk);
-        ui.Label(ui.Rect(board, "Title2", Centre, new Vector2(260, 565), new Vector2(440, 90)), "", 56f, BoardInk);
+        // Each box's name sits on a caption plate of the colour that frames its header picture.
+        foreach (var (plate, x) in new[] { ("TitlePlate1", -260f), ("TitlePlate2", 260f) })
+        {
+            ui.Panel(ui.Rect(board, plate, Centre, new Vector2(x, 565), new Vector2(300, 96)), Bonus.BonusLevelManager1.HeaderFrameColour, radius: 48f);
+        }
+
+        ui.Label(ui.Rect(board, "Title1", Centre, new Vector2(-260, 565), new Vector2(440, 90)), "", 56f, Colour.White);
+        ui.Label(ui.Rect(board, "Title2", Centre, new Vector2(260, 565), new Vector2(440, 90)), "", 56f, Colour.White);
         ui.Label(ui.Rect(board, "Heading", Centre, new Vector2(0, 700), new Vector2(1000, 100)), "把图片拖进它该去的盒子", 58f, BoardInk);
         ui.Label(ui.Rect(board, "TrayHint", Centre, new Vector2(0, -350), new Vector2(900, 70)), "一张一张来", 44f, new Colour(0.55f, 0.47f, 0.42f));
         board.SetActive(false);

@@ -8,7 +8,9 @@ namespace Lianxian.Scenes;
 /// Authors a tap-to-reveal drawing as children of its level object, one per picture in drawing
 /// order (later pictures on top). A hidden part gets the tag "Smile" and its tap area as a polygon
 /// collider; the rest of the drawing has none. Pictures arrive from the catalogue while the level
-/// waits hidden, straight into their renderers, so a part shows whenever it is revealed.
+/// waits hidden, straight into their renderers, so a part shows whenever it is revealed. A hidden
+/// part's cue is a child drawn just under it with the same picture, darkened or paled; the
+/// revealed part covers it exactly.
 /// </summary>
 public static class DrawingBuilder
 {
@@ -28,8 +30,16 @@ public static class DrawingBuilder
             o.LocalPosition = new Vector3(part.Position, 0f);
             var renderer = o.AddComponent<SpriteRenderer>();
             renderer.Size = part.Size;
-            renderer.OrderInLayer = i;
-            loader.LoadAssetAsync(part.Key, s => renderer.Sprite = s);
+            renderer.OrderInLayer = (2 * i) + 1;
+            var cue = part.Area is null ? null : Cue(scene, o, part, 2 * i);
+            loader.LoadAssetAsync(part.Key, s =>
+            {
+                renderer.Sprite = s;
+                if (cue is not null)
+                {
+                    cue.Sprite = s;
+                }
+            });
             if (part.Area is { } area)
             {
                 o.Tag = "Smile";
@@ -37,5 +47,23 @@ public static class DrawingBuilder
                 renderer.Enabled = false;
             }
         }
+    }
+
+    /// <summary>Colours of the cues: the part's own shape, dark or pale, faint enough to read as "something goes here".</summary>
+    public static Colour CueColour(string cue) => cue == "light" ? new Colour(1f, 1f, 1f, 0.45f) : new Colour(0.12f, 0.1f, 0.16f, 0.3f);
+
+    private static SpriteRenderer? Cue(Scene scene, SceneObject part, DrawingPart authored, int order)
+    {
+        if (authored.Cue is not { } cue)
+        {
+            return null;
+        }
+
+        var o = scene.Create("Cue", part);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Size = authored.Size;
+        renderer.OrderInLayer = order;
+        renderer.Colour = CueColour(cue);
+        return renderer;
     }
 }

@@ -212,7 +212,7 @@ public sealed class GameSceneBuilder
         loader.LoadAssetAsync(InterfacePictures.Finger, s =>
         {
             // The fingertip (top middle of the picture) lands just right of and below the item's centre.
-            renderer.Sprite = s is null ? null : new Sprite(s.Picture, s.Picture.Width, new Vector2(1.45f, 0.78f), s.Name);
+            renderer.Sprite = s is null ? null : new Sprite(s.Picture, s.Picture.Width, FingerGo.PicturePivot, s.Name);
         });
         finger.SetActive(false);
         return finger;
@@ -245,6 +245,13 @@ public sealed class GameSceneBuilder
         ui.Panel(settings, new Colour(1f, 1f, 1f, 0.92f), radius: 60f);
         var settingsButton = settings.AddComponent<Button>();
         ui.Icon(ui.Rect(settings, "Icon", Place.Centred(80, 80)), InterfacePictures.Gear);
+
+        // The channel's more-games button; it hides itself on channels other than "oppo".
+        var moreGames = ui.Rect(canvas, "btnMoreGames", Place.TopLeft(x: 240, y: -110, width: 120, height: 120));
+        ui.Panel(moreGames, new Colour(1f, 1f, 1f, 0.92f), radius: 60f);
+        ui.Label(ui.Stretch(moreGames, "Text"), "更多\n游戏", 34f, UiBuilder.Accent);
+        moreGames.AddComponent<Button>();
+        moreGames.AddComponent<Lianxian.Services.OppoCenter>();
 
         var stars = ui.Rect(canvas, "StarCount", Place.TopRight(x: -170, y: -110, width: 260, height: 110));
         ui.Panel(stars, new Colour(1f, 1f, 1f, 0.92f), radius: 55f);

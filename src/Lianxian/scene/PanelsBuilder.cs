@@ -5,7 +5,7 @@ using Lianxian.Ui;
 
 namespace Lianxian.Scenes;
 
-/// <summary>Authors the panels around the play: settings, legal pages, the exit dialog, the reward and rating panels, feedback.</summary>
+/// <summary>Authors the panels around the play: settings, legal pages, the exit dialog, the reward and rating panels, feedback, and the social-task panels.</summary>
 public sealed class PanelsBuilder
 {
     private readonly Scene scene;
@@ -22,7 +22,10 @@ public sealed class PanelsBuilder
     {
         main.rewardPanel = BuildRewardPanel(canvas);
         BuildRatingPanel(canvas);
-        var settings = BuildSettings(canvas, settingsButton);
+        main.followPanel = BuildFollowPanel(canvas);
+        main.shortcutPanel = BuildShortcutPanel(canvas);
+        main.sharePanel = BuildSharePanel(canvas);
+        var settings = BuildSettings(canvas, settingsButton, main);
         main.settingObj = settings.Panel;
         BuildFeedback(canvas, settings.Card);
 
@@ -34,6 +37,10 @@ public sealed class PanelsBuilder
             if (page == "privacy")
             {
                 legal.ShowPrivacyPolicy();
+            }
+            else if (page == "moreGames")
+            {
+                legal.ShowMoreGames();
             }
             else
             {
@@ -53,9 +60,9 @@ public sealed class PanelsBuilder
         return new ModalParts(panel, card, heading);
     }
 
-    private ModalParts BuildSettings(SceneObject canvas, Button settingsButton)
+    private ModalParts BuildSettings(SceneObject canvas, Button settingsButton, MainManager main)
     {
-        var modal = Modal(canvas, "Settings", width: 840, height: 1300, "设置");
+        var modal = Modal(canvas, "Settings", width: 840, height: 1440, "设置");
         var (panel, card, _) = modal;
         var settings = panel.AddComponent<SettingScript>();
         settings.black = null;
@@ -66,6 +73,13 @@ public sealed class PanelsBuilder
 
         ui.Button(card, "btnPrivacy", Place.Top(x: 0, y: -720, width: 560, height: 120), "隐私政策", UiBuilder.Accent, settings.OpenPrivacyPolicy, fontSize: 50f);
         ui.Button(card, "btnAgreement", Place.Top(x: 0, y: -865, width: 560, height: 120), "用户协议", UiBuilder.Accent, settings.OpenUserAgreement, fontSize: 50f);
+
+        // The shortcut panel takes the settings' place, so its reward panel is not hidden behind them.
+        ui.Button(card, "btnShortcut", Place.Top(x: 0, y: -1010, width: 560, height: 120), "添加到桌面", UiBuilder.AccentGreen, () =>
+        {
+            settings.CloseSettings();
+            main.ShowShortcutPanel();
+        }, fontSize: 50f);
         ui.Button(card, "btnCloseSettings", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "关闭", new Colour(0.62f, 0.58f, 0.55f), settings.CloseSettings, fontSize: 50f);
         panel.SetActive(false);
 
@@ -117,6 +131,69 @@ public sealed class PanelsBuilder
         return panel;
     }
 
+    private FollowPanel BuildFollowPanel(SceneObject canvas)
+    {
+        var (panel, card, _) = Modal(canvas, "FollowPanel", width: 800, height: 820, "关注抖音号");
+        // Hidden before its component comes: the panel hooks up its close control when it is shown.
+        panel.SetActive(false);
+        var follow = panel.AddComponent<FollowPanel>();
+        TaskBody(card, "关注我们的抖音号\n首次关注奖励 10 颗星");
+        ui.Button(card, "btnFollow", Place.Bottom(x: 0, y: 110, width: 440, height: 130), "去关注", UiBuilder.AccentGreen, follow.OnClick, fontSize: 56f);
+        follow.closeBtn = CornerClose(card, "closeBtn");
+        panel.SetActive(false);
+        return follow;
+    }
+
+    private CreateShortcutPanel BuildShortcutPanel(SceneObject canvas)
+    {
+        var (panel, card, _) = Modal(canvas, "ShortcutPanel", width: 800, height: 820, "添加到桌面");
+        // Hidden before its component comes: the panel hooks up its close control when it is shown.
+        panel.SetActive(false);
+        var shortcut = panel.AddComponent<CreateShortcutPanel>();
+        TaskBody(card, "从桌面打开连线更方便\n首次添加奖励 10 颗星");
+        ui.Button(card, "btnCreateShortcut", Place.Bottom(x: 0, y: 110, width: 440, height: 130), "添加", UiBuilder.AccentGreen, shortcut.OnClick, fontSize: 56f);
+        shortcut.closeBtn = CornerClose(card, "closeBtn");
+        panel.SetActive(false);
+        return shortcut;
+    }
+
+    /// <summary>The share panel lies over the result screens it comes before.</summary>
+    private SharePanel BuildSharePanel(SceneObject canvas)
+    {
+        var (panel, card, _) = Modal(canvas, "SharePanel", width: 800, height: 760, "分享录屏");
+        var share = panel.AddComponent<SharePanel>();
+        ui.Icon(ui.Rect(card, "Icon", Place.Centre(x: 0, y: 90, width: 200, height: 200)), InterfacePictures.Tv);
+        ui.Label(ui.Rect(card, "Message", Place.Centre(x: 0, y: -60, width: 700, height: 90)), "把刚才的精彩一局分享给好友", 44f, new Colour(0.45f, 0.4f, 0.38f));
+        ui.Button(card, "btnShare", Place.Bottom(x: 0, y: 150, width: 440, height: 130), "分享", UiBuilder.AccentGreen, share.Share, fontSize: 56f);
+        var close = ui.Rect(card, "btnClose", Place.Bottom(x: 0, y: 45, width: 300, height: 70));
+        ui.Label(close, "不了，谢谢", 40f, new Colour(0.5f, 0.47f, 0.45f)).RaycastTarget = true;
+        close.AddComponent<Button>().OnClick.AddListener(share.Close);
+        close.SetActive(false);
+        share.btnClose = close;
+        panel.SetActive(false);
+        return share;
+    }
+
+    /// <summary>A task panel's picture of its reward and its message.</summary>
+    private void TaskBody(SceneObject card, string message)
+    {
+        var row = ui.Rect(card, "Reward", Place.Centre(x: 0, y: 110, width: 640, height: 200));
+        ui.Icon(ui.Rect(row, "Star", Place.Centre(x: -90, y: 0, width: 180, height: 180)), InterfacePictures.Star);
+        ui.Label(ui.Rect(row, "Count", Place.Centre(x: 110, y: 0, width: 240, height: 150)), "×10", 88f, UiBuilder.Accent);
+        ui.Label(ui.Rect(card, "Message", Place.Centre(x: 0, y: -95, width: 700, height: 130)), message, 44f, new Colour(0.45f, 0.4f, 0.38f));
+    }
+
+    /// <summary>The round close control at a card's top right; the panel listens to it itself.</summary>
+    private SceneObject CornerClose(SceneObject card, string name)
+    {
+        var close = ui.Rect(card, name, Place.TopRight(x: -20, y: -20, width: 96, height: 96));
+        ui.Panel(close, new Colour(0.62f, 0.58f, 0.55f), radius: 48f, border: 5f, borderColour: Colour.White);
+        ui.Label(ui.Stretch(close, "Text"), "×", 64f, Colour.White);
+        close.AddComponent<Button>();
+        close.SetActive(false);
+        return close;
+    }
+
     private SceneObject StarRow(SceneObject card, string name, int count)
     {
         var row = ui.Rect(card, name, Place.Centre(x: 0, y: 30, width: 640, height: 220));
@@ -162,7 +239,7 @@ public sealed class PanelsBuilder
         ui.Button(card, "btnFeedbackClose", Place.Bottom(x: 0, y: 100, width: 360, height: 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), fontSize: 50f);
         window.SetActive(false);
 
-        var button = ui.Rect(settingsCard, "FeedBack", Place.Top(x: 0, y: -1010, width: 560, height: 120));
+        var button = ui.Rect(settingsCard, "FeedBack", Place.Top(x: 0, y: -1155, width: 560, height: 120));
         ui.Panel(button, new Colour(0.55f, 0.7f, 0.9f), radius: 60f, border: 6f, borderColour: new Colour(1f, 1f, 1f, 0.85f));
         ui.Label(ui.Stretch(button, "Text"), "联系客服", 50f, Colour.White);
         var feedback = button.AddComponent<FeedBack>();

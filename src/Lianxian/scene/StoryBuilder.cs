@@ -156,7 +156,7 @@ public sealed class StoryBuilder
         var price = ui.Rect(card, "objStarsInfo", Place.Centre(x: -270, y: -220, width: 320, height: 110));
         ui.Icon(ui.Rect(price, "Icon", Place.Left(x: 50, y: 0, width: 80, height: 80)), InterfacePictures.Star);
         ui.Label(ui.Rect(price, "txtStars", Place.Left(x: 200, y: 0, width: 200, height: 100)), "", 56f, Colour.Black, TextAnchor.MiddleLeft);
-        ui.Label(ui.Rect(card, "objFollowInfo", Place.Centre(x: -270, y: -220, width: 360, height: 100)), "关注后免费玩", 44f);
+        ui.Label(ui.Rect(card, "objFollowInfo", Place.Centre(x: -310, y: -220, width: 280, height: 100)), "关注后免费玩", 44f);
 
         // The card's controls: the card connects them itself, once it knows its night.
         var control = Place.Centre(x: 270, y: -220, width: 360, height: 120);
@@ -166,7 +166,8 @@ public sealed class StoryBuilder
         free.Button.OnClick.RemoveAllListeners();
         free.Caption.Owner.Rect!.AnchoredPosition = new Vector2(40, 0);
         ui.Icon(ui.Rect(free.Object, "imgVideo", Place.Left(x: 70, y: 0, width: 70, height: 70)), InterfacePictures.Tv);
-        ui.Button(card, "btnFollowDy", Place.Centre(x: 20, y: -220, width: 180, height: 110), "关注", UiBuilder.Accent, static () => { }, 46f).Button.OnClick.RemoveAllListeners();
+        // Between the follow note and the start or video control, clear of both.
+        ui.Button(card, "btnFollowDy", Place.Centre(x: -50, y: -220, width: 190, height: 110), "关注", UiBuilder.Accent, static () => { }, 46f).Button.OnClick.RemoveAllListeners();
         card.SetActive(false);
         return card;
     }

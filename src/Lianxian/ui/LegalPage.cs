@@ -11,15 +11,40 @@ public sealed class LegalPage : Component, IAuthoredReferences
     public const string PrivacyKey = "texts/privacy";
     public const string AgreementKey = "texts/agreement";
 
+    /// <summary>The setting that names the game's own site, listed on the more-games page.</summary>
+    public const string SiteSetting = "more-games-site";
+
     public Text? title;
     public Text? body;
 
-    /// <summary>The page shown now ("privacy" or "agreement"), or null.</summary>
+    /// <summary>The page shown now ("privacy", "agreement" or "moreGames"), or null.</summary>
     public string? Showing { get; private set; }
 
     public void ShowPrivacyPolicy() => Show("隐私政策", PrivacyKey, "privacy");
 
     public void ShowUserAgreement() => Show("用户协议", AgreementKey, "agreement");
+
+    /// <summary>
+    /// The more-games page of the desktop: no publisher lists other games here, so it names the
+    /// game's own site when the settings give one.
+    /// </summary>
+    public void ShowMoreGames()
+    {
+        Showing = "moreGames";
+        if (title is not null)
+        {
+            title.Content = "更多游戏";
+        }
+
+        if (body is not null)
+        {
+            body.Content = Scene.Services.Options.TryGetValue(SiteSetting, out var site) && !string.IsNullOrWhiteSpace(site)
+                ? "更多好玩的游戏，请访问：\n" + site.Trim()
+                : "更多好玩的游戏正在制作中，敬请期待。";
+        }
+
+        Owner.SetActive(true);
+    }
 
     public void Close()
     {

@@ -16,9 +16,7 @@ public sealed class AuthoredTapLevelsTests : IDisposable
 
     /// <summary>Every hidden part of a drawing appears when tapped where it belongs; the last one wins.</summary>
     [Theory]
-    [InlineData("D07")]
-    [InlineData("D14")]
-    [InlineData("D21")]
+    [MemberData(nameof(Ids), "draw")]
     public void Each_drawing_is_completed_by_tapping_where_its_parts_belong(string id)
     {
         var game = Open(id);
@@ -37,9 +35,7 @@ public sealed class AuthoredTapLevelsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("C06")]
-    [InlineData("C13")]
-    [InlineData("C20")]
+    [MemberData(nameof(Ids), "constructor")]
     public void Each_constructor_is_won_by_its_two_answers(string id)
     {
         var game = Open(id);
@@ -53,9 +49,7 @@ public sealed class AuthoredTapLevelsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("M04")]
-    [InlineData("M11")]
-    [InlineData("M18")]
+    [MemberData(nameof(Ids), "memo")]
     public void Each_memory_board_is_cleared_pair_by_pair(string id)
     {
         var game = Open(id);
@@ -69,6 +63,18 @@ public sealed class AuthoredTapLevelsTests : IDisposable
         }
 
         Assert.True(game.WinScreenShown());
+    }
+
+    /// <summary>Every shipped level of a kind, by id.</summary>
+    public static TheoryData<string> Ids(string kind)
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in BonusLevelsFile.Parse(FileText, "tap.json").Where(l => l.Kind == kind))
+        {
+            data.Add(level.Id);
+        }
+
+        return data;
     }
 
     /// <summary>The game opened on the level with this id: its place among the file's levels by order is its bonus counter.</summary>

@@ -137,20 +137,20 @@ public sealed class ConstructorLevelTests : IDisposable
         var game = Started();
         var finger = game.Finger();
         var go = finger.GetComponent<FingerGo>()!;
-        var offset = new Vector3(0.5f, -0.5f, 0f);
         Assert.True(finger.ActiveSelf);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), go.scB);
-        Assert.Equal(Piece(game, "Piece1").WorldPosition + offset, finger.WorldPosition);
+        Assert.Equal(0.5f / 0.4f, go.scB.X / go.scS.X, 3);
+        Assert.Equal(go.ScreenSizedScale(), (go.scB.X + go.scS.X) / 2f, 3);
+        AssertTipOn(Piece(game, "Piece1"), go);
 
         // Another piece first leaves the finger on the first answer.
         game.Host.Tap(Piece(game, "Piece0"));
         game.Host.RunSeconds(0.6f);
-        Assert.Equal(Piece(game, "Piece1").WorldPosition + offset, finger.WorldPosition);
+        AssertTipOn(Piece(game, "Piece1"), go);
         game.Host.Tap(Piece(game, "Piece0"));
 
         game.Host.Tap(Piece(game, "Piece1"));
         game.Host.RunSeconds(0.55f);
-        AssertNear(Piece(game, "Piece3").WorldPosition + offset, finger.WorldPosition);
+        AssertTipOn(Piece(game, "Piece3"), go);
         Assert.True(finger.ActiveSelf);
 
         game.Host.Tap(Piece(game, "Piece3"));
@@ -168,8 +168,12 @@ public sealed class ConstructorLevelTests : IDisposable
         Assert.True(game.Host.RunUntil(() => game.Main.resultScreens!.restartButton is { ActiveSelf: true }, 3f));
         game.Host.Tap("restartButton");
         Assert.True(game.Finger().ActiveSelf);
-        Assert.Equal(Piece(game, "Piece1").WorldPosition + new Vector3(0.5f, -0.5f, 0f), game.Finger().WorldPosition);
+        AssertTipOn(Piece(game, "Piece1"), game.Finger().GetComponent<FingerGo>()!);
     }
+
+    /// <summary>The fingertip stands on the piece: a tap there would pick it.</summary>
+    private static void AssertTipOn(SceneObject piece, FingerGo go) =>
+        Assert.True(piece.GetComponent<Collider2D>()!.OverlapPoint(go.TipPosition), $"the fingertip at {go.TipPosition} is not on {piece.Name} at {piece.WorldPosition}");
 
     private GameHarness Started()
     {

@@ -96,7 +96,7 @@ public sealed class DrawLevelTests
         Assert.Equal(expected, draw.posT);
         Assert.True(draw.tutor);
         Assert.True(game.Finger().ActiveSelf);
-        Assert.Equal(expected + new Vector3(1.4f, 0f, 0f), game.Finger().WorldPosition);
+        AssertTipOnHiddenPart(game, nearest: expected);
         Assert.Equal(2, game.Finger().GetComponent<FingerGo>()!.f);
         game.Host.RunSeconds(0.45f);
         Assert.Equal(0.35f, game.Finger().LocalScale.X, 0.01f);
@@ -116,7 +116,7 @@ public sealed class DrawLevelTests
         game.Host.Tap(Children(game)[2]);
         Assert.Equal(1, draw.tutorSteps);
         game.Host.RunSeconds(0.7f);
-        Assert.True(Vector3.Distance(new Vector3(-1f, 0f, 0f), finger.WorldPosition) < 0.01f, $"the finger stands at {finger.WorldPosition}");
+        AssertTipOnHiddenPart(game, nearest: DrawScript.TapPoint(Children(game)[2]));
         Assert.True(game.Scene.Tweens.IsTweening(finger), "the pulse stopped");
 
         game.Host.Tap(Children(game)[0]);
@@ -184,6 +184,16 @@ public sealed class DrawLevelTests
     }
 
     private static IReadOnlyList<SceneObject> Children(GameHarness game) => game.Main.curLevelObj!.Children;
+
+    /// <summary>The fingertip, halfway through its pulse, stands on the hidden part nearest the given point: a tap there reveals it.</summary>
+    private static void AssertTipOnHiddenPart(GameHarness game, Vector3 nearest)
+    {
+        var finger = game.Finger();
+        var tip = finger.WorldPosition + finger.GetComponent<FingerGo>()!.TipOffset(DrawScript.TutorRestScale);
+        var hidden = Children(game).Where(c => c.GetComponent<PolygonCollider2D>() is { Enabled: true }).ToList();
+        var target = hidden.OrderBy(c => Vector3.Distance(DrawScript.TapPoint(c), nearest)).First();
+        Assert.True(target.GetComponent<PolygonCollider2D>()!.OverlapPoint(tip), $"the fingertip at {tip} is not on {target.Name} at {target.WorldPosition}");
+    }
 
     private static bool Drawn(SceneObject o) => o.GetComponent<SpriteRenderer>()!.Enabled;
 

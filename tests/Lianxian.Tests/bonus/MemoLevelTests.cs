@@ -2,6 +2,7 @@ using System.Numerics;
 using Lianxian.Bonus;
 using Lianxian.Game;
 using Lianxian.Platform;
+using Lianxian.Puzzle;
 using Lianxian.Scenes;
 
 namespace Lianxian.Tests.Bonus;
@@ -174,7 +175,7 @@ public sealed class MemoLevelTests : IDisposable
             var (a, b) = PairOf(game, 0);
             Assert.Same(a, memo.tutorP1);
             Assert.Same(b, memo.tutorP2);
-            Assert.Equal(a.WorldPosition, game.Finger().WorldPosition);
+            AssertTipOn(a, game.Finger());
         }
     }
 
@@ -192,12 +193,12 @@ public sealed class MemoLevelTests : IDisposable
         game.Host.Tap(other.A);
         game.Host.Tap(other.B);
         game.Host.RunSeconds(1f);
-        Assert.Equal(a.WorldPosition, game.Finger().WorldPosition);
+        AssertTipOn(a, game.Finger());
         Assert.Same(a, memo.tutorP1);
 
         game.Host.Tap(a);
         game.Host.RunSeconds(0.5f);
-        Assert.Equal(b.WorldPosition, game.Finger().WorldPosition);
+        AssertTipOn(b, game.Finger());
         Assert.True(game.Finger().ActiveSelf);
 
         game.Host.Tap(b);
@@ -232,4 +233,14 @@ public sealed class MemoLevelTests : IDisposable
         game.Host.ReleaseAtWorld(point);
         game.Host.Step();
     }
+
+    /// <summary>The fingertip stands on the card, and the finger is drawn as large as the canvas finger halfway through its pulse.</summary>
+    private static void AssertTipOn(SceneObject card, SceneObject finger)
+    {
+        var go = finger.GetComponent<FingerGo>()!;
+        Assert.True(card.GetComponent<Collider2D>()!.OverlapPoint(go.StandFor(card.WorldPosition) + go.TipOffset((go.scB.X + go.scS.X) / 2f)), "the finger is not placed for its tip");
+        Assert.Equal(go.StandFor(card.WorldPosition), finger.WorldPosition);
+        Assert.Equal(go.ScreenSizedScale(), (go.scB.X + go.scS.X) / 2f, 3);
+    }
+
 }

@@ -11,7 +11,6 @@ public sealed class StoryTableRulesTests
     [InlineData("a price below -1", "1\t-2\t连线\telk\temu\tasp|" + Night2, "night 1 (row 2)", "price -2")]
     [InlineData("one picture twice", "1\t1\t连线\telk\telk\tasp|" + Night2, "night 1 (row 2)", "three different pictures")]
     [InlineData("look-alike pictures", "1\t1\t连线\tyak\temu\tasp|" + Night2, "night 1 (row 2)", "looks like the level picture \"cat\"")]
-    [InlineData("a level picture", "1\t1\t连线\tant\temu\tasp|" + Night2, "night 1 (row 2)", "also a picture of the normal levels")]
     [InlineData("an unknown key", "1\t1\t连线\telk\temu\towl|" + Night2, "night 1 (row 2)", "unknown picture key \"owl\" in PicPath3")]
     [InlineData("a picture in two roles", Night1 + "|2\t-1\t连线\tbat\telk\tcod", "night 2 (row 3)", "\"elk\" is the PicPath2 here but the PicPath1 of night 1")]
     [InlineData("no text", "1\t1\t\telk\temu\tasp|" + Night2, "night 1 (row 2)", "has no text")]

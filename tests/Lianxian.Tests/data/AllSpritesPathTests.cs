@@ -20,6 +20,23 @@ public sealed class AllSpritesPathTests
     }
 
     [Fact]
+    public void A_nights_own_pictures_are_never_drawn_as_its_fillers()
+    {
+        // The shipped levels: their pictures are many, and some are also story pictures.
+        var game = new GameHarness(RepoPaths.Content).RunToFirstLevel();
+        var picker = AllSpritesPath.Get(game.Scene);
+        picker.Seed(7);
+        var night = picker.GetSpriteFromLevels().Take(3).ToArray();
+        for (var seed = 0; seed < 50; seed++)
+        {
+            picker.Seed(seed);
+            var keys = picker.GetSpriteFromLevels(night);
+            Assert.Equal(6, keys.Count);
+            Assert.Empty(keys.Intersect(night));
+        }
+    }
+
+    [Fact]
     public void Too_few_pictures_are_reported_instead_of_looping()
     {
         using var content = new TestContent(new[] { (new[] { "bee", "cow" }, new[] { "honey_pot", "bee" }, Array.Empty<string>()) });

@@ -92,7 +92,7 @@ public sealed class SoakPlayer
             return;
         }
 
-        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel", "WinStoryButton", "FailStoryButton" })
+        foreach (var control in new[] { "btnStart", "restartButton", "btnClaim", "btnCloseSettings", "btnCloseLegal", "btnFeedbackClose", "NoThanks", "hintButton", "btnCloseNextLevel", "WinStoryButton", "FailStoryButton", "closeBtn" })
         {
             if (game.Scene.Find(control) is { } shown && random.Next(3) == 0)
             {
