@@ -22,8 +22,8 @@ public static class AllocationWatch
         overlay.Tap("btnStart");
         Watch(report, "level 1 started, tutorial finger", overlay, 7200 / scale);
         Watch(report, "level 6 started (three columns), no touch", Started(5, 0, false), 7200 / scale);
-        Watch(report, "level 19 started, no touch", Started(18, 3, true), 40000 / scale);
-        Watch(report, "level 19 during a drag (after a turn of the pointer)", new DragScenario(), 7200 / scale);
+        Watch(report, DragScenario.Name + " started, no touch", Started(DragScenario.Saved.Level, DragScenario.Saved.Bonus, true), 40000 / scale);
+        Watch(report, DragScenario.Name + " during a drag (after a turn of the pointer)", new DragScenario(), 7200 / scale);
         foreach (var (kind, position) in BonusPositions())
         {
             // Saved counters that open on the bonus level at this position of the sequence.
