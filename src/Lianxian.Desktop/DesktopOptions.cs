@@ -21,7 +21,7 @@ internal sealed record DesktopOptions
           --dump-scene PATH    write the whole scene tree as JSON when the run ends
           --data-dir DIR       where progress, log and statistics live
           --channel NAME       publisher channel (default oppo)
-          --ads MODE           none (default) or simulated
+          --ads MODE           none (default), failing or simulated
           --host NAME          desktop (default) or douyin: a stand-in Douyin host
           --from-shortcut      started from the game's desktop shortcut (the shortcut passes it)
           --dev                developer shortcuts
@@ -166,9 +166,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--ads":
                     var mode = Value();
-                    if (mode is not ("none" or "simulated"))
+                    if (mode is not ("none" or "failing" or "simulated"))
                     {
-                        error = $"--ads takes none or simulated, not \"{mode}\"";
+                        error = $"--ads takes none, failing or simulated, not \"{mode}\"";
                         return null;
                     }
 

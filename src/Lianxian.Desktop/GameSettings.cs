@@ -56,7 +56,7 @@ internal static class GameSettings
             log.Warn($"{path} could not be read: {e.Message}");
         }
 
-        if (found.TryGetValue("ads", out var ads) && ads is not ("none" or "simulated"))
+        if (found.TryGetValue("ads", out var ads) && ads is not ("none" or "failing" or "simulated"))
         {
             log.Warn($"{path}: ads mode \"{ads}\" is not known; none is used");
             found.Remove("ads");

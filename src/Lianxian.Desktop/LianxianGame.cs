@@ -19,6 +19,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         (Keys.Escape, Key.Escape), (Keys.F11, Key.F11), (Keys.F12, Key.F12), (Keys.T, Key.T),
         (Keys.D, Key.D), (Keys.Space, Key.Space), (Keys.Enter, Key.Enter),
+        (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
+        (Keys.Tab, Key.Tab), (Keys.LeftShift, Key.Shift),
         (Keys.A, Key.A),
     };
 

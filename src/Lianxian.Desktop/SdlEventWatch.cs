@@ -172,6 +172,12 @@ internal static unsafe class SdlEventWatch
         4 => Key.A,
         44 => Key.Space,
         40 or 88 => Key.Enter,
+        82 => Key.Up,
+        81 => Key.Down,
+        80 => Key.Left,
+        79 => Key.Right,
+        43 => Key.Tab,
+        225 or 229 => Key.Shift,
         _ => null,
     };
 }

@@ -8,7 +8,7 @@ public class CommandLineTests
     [InlineData("--frames", "--frames needs a whole number")]
     [InlineData("--frames 0", "--frames needs a whole number")]
     [InlineData("--width -5", "--width needs a whole number")]
-    [InlineData("--ads loud", "--ads takes none or simulated")]
+    [InlineData("--ads loud", "--ads takes none, failing or simulated")]
     [InlineData("--scene nowhere", "--scene takes one of: game, check")]
     public void A_wrong_command_line_is_named_and_ends_with_code_2(string args, string message)
     {

@@ -10,7 +10,7 @@ public sealed record GameSessionOptions
     /// <summary>Start without a size on the command line: the window takes the size the last run left.</summary>
     public bool RememberedSize { get; init; }
 
-    /// <summary>The advertisement mode ("simulated"); null for the game's default, where no advertisement shows.</summary>
+    /// <summary>The advertisement mode ("simulated", "failing"); null for the game's default, where no video is ever ready.</summary>
     public string? Ads { get; init; }
 
     /// <summary>The levels' shuffle seed, so a failing run can be played again the same way; null for a random one.</summary>

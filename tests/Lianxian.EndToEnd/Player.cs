@@ -162,6 +162,13 @@ public sealed class Player
         }
 
         Game.Click("buff_mfzs/btnAdClose");
+        if (!watchToTheEnd)
+        {
+            // Closed early, the stand-in first warns that the reward is lost.
+            Game.WaitFor("buff_mfzs/Warning/btnAdGiveUp");
+            Game.Click("buff_mfzs/Warning/btnAdGiveUp");
+        }
+
         Game.WaitUntilGone("buff_mfzs");
     }
 

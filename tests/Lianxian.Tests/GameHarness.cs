@@ -42,6 +42,16 @@ public sealed class GameHarness
         Assert.True(Main.IsStart());
     }
 
+    /// <summary>Presses keys one after another, each followed by the frame that lets its press go.</summary>
+    public void Keys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Host.PressKey(key);
+            Host.Step();
+        }
+    }
+
     /// <summary>The text shown by an object (its own text or its first descendant's).</summary>
     public string TextOf(string name) => MainManager.FirstText(Host.Require(name))?.Content ?? throw new InvalidOperationException($"{name} shows no text");
 

@@ -17,6 +17,10 @@ public sealed class BonusLevelManager2 : BaseBonusLevel
     public const float AnswerFadeDelay = 0.3f;
     public const float AnswerFadeSeconds = 0.8f;
 
+    /// <summary>The board's answer place and the "?" drawn on it.</summary>
+    public const string AnswerWellName = "AnswerWell";
+    public const string AnswerMarkName = "Mark";
+
     /// <summary>One list per stage: entries 0 to 2 are the stage's clues, entry 3 its answer.</summary>
     public List<string> strEmojies1 = new();
     public List<string> strEmojies2 = new();
@@ -32,6 +36,9 @@ public sealed class BonusLevelManager2 : BaseBonusLevel
     public List<SceneObject> places = new();
 
     public SceneObject? itemSlot;
+
+    /// <summary>The "?" on the answer place, hidden while an answer sits there.</summary>
+    public SceneObject? answerMark;
 
     /// <summary><c>perm[j]</c> is the 0-based stage whose answer card j shows.</summary>
     public List<int>? perm;
@@ -243,6 +250,7 @@ public sealed class BonusLevelManager2 : BaseBonusLevel
         bonusField = main.bonusField2;
         places = main.bonusPlaces?.Children.Where(c => !c.IsDestroyed).ToList() ?? new List<SceneObject>();
         itemSlot = main.ItemSlot2;
+        answerMark = bonusField?.FindChild(AnswerWellName)?.FindChild(AnswerMarkName);
         perm ??= new List<int>();
         Clear();
         Init();
@@ -278,6 +286,26 @@ public sealed class BonusLevelManager2 : BaseBonusLevel
     private List<string> StageKeys(int stage) => stage switch { 0 => strEmojies1, 1 => strEmojies2, _ => strEmojies3 };
 
     /// <summary>The answer just accepted shows a moment, then fades out and goes.</summary>
+    /// <summary>The "?" of the answer place shows only while no answer sits there.</summary>
+    protected internal override void Update()
+    {
+        if (answerMark is null || itemSlot is null)
+        {
+            return;
+        }
+
+        var answered = false;
+        for (var i = ItemSlot.RiddleClues; i < itemSlot.ChildCount; i++)
+        {
+            answered |= !itemSlot.GetChild(i).IsDestroyed;
+        }
+
+        if (answerMark.ActiveSelf == answered)
+        {
+            answerMark.SetActive(!answered);
+        }
+    }
+
     private void FadeOutAnswer()
     {
         if (itemSlot is null || itemSlot.ChildCount <= ItemSlot.RiddleClues)

@@ -1,6 +1,7 @@
 using Lianxian.Data;
 using Lianxian.Platform;
 using Lianxian.Services;
+using Lianxian.Ui;
 
 namespace Lianxian.Game;
 
@@ -42,7 +43,16 @@ public sealed class GameServices
 
     public string Channel => CoreManager.Get(scene)?.GetChannel() ?? CorePc.DefaultChannel;
 
+    /// <summary>The scene's ad service, or null once it was destroyed.</summary>
+    public ADManager? Ads => ADManager.Get(scene);
+
     public bool IsAdReady(string placement) => ADManager.Get(scene)?.IsAdReady(placement) ?? false;
+
+    /// <summary>
+    /// Whether the video just answered was closed early by the player after being told the reward
+    /// would be lost: it needs no report that the video failed to load.
+    /// </summary>
+    public bool VideoGivenUp { get; private set; }
 
     /// <summary>Opens an ad; the callback hears whether a rewarded video was watched to the end.</summary>
     public void OpenAd(string placement, Action<bool>? callback)
@@ -54,7 +64,27 @@ public sealed class GameServices
             return;
         }
 
-        ads.OpenAd(placement, callback is null ? null : (ok, _) => callback(ok));
+        ads.OpenAd(placement, callback is null ? null : (ok, param) =>
+        {
+            VideoGivenUp = !ok && param?.GetOpenType() == SimulatedAdPresenter.GivenUpOpenType;
+            try
+            {
+                callback(ok);
+            }
+            finally
+            {
+                VideoGivenUp = false;
+            }
+        });
+    }
+
+    /// <summary>Tells the player a rewarded video failed to load, unless they gave it up themselves.</summary>
+    public void TellVideoFailed()
+    {
+        if (!VideoGivenUp)
+        {
+            TipsMgr.Of(scene)?.Show("广告加载失败", 2f);
+        }
     }
 
     public void CloseAd(string placement) => ADManager.Get(scene)?.CloseAd(placement);

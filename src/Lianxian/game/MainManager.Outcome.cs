@@ -190,7 +190,7 @@ public sealed partial class MainManager
             }
             else
             {
-                TipsMgr.Of(Scene)?.Show("广告加载失败", 2f);
+                Services.TellVideoFailed();
             }
         });
     }
@@ -203,7 +203,11 @@ public sealed partial class MainManager
         {
             if (!ok)
             {
-                Services.ShowToast("广告加载失败");
+                if (!Services.VideoGivenUp)
+                {
+                    Services.ShowToast("广告加载失败");
+                }
+
                 return;
             }
 

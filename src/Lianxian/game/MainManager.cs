@@ -128,7 +128,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
             }
             else
             {
-                TipsMgr.Of(Scene)?.Show("广告加载失败", 2f);
+                Services.TellVideoFailed();
             }
         });
         Scene.Scheduler.Delay(Owner, 1f, () =>
@@ -151,9 +151,29 @@ public sealed partial class MainManager : Component, IAuthoredReferences
 
     public void NoThanksAfterInter() => Results.NoThanksAfterInter();
 
-    public void ShowMiniVideo() => Services.OpenYsAdWhenReady(miniVideo, "mini_video");
+    /// <summary>
+    /// The native video box under the start overlay. It is placed around the level's pictures, so
+    /// while the level is still loading it waits for the level to show.
+    /// </summary>
+    public void ShowMiniVideo()
+    {
+        if (curLevelObj is not { ActiveSelf: true })
+        {
+            miniVideoDue = true;
+            return;
+        }
 
-    public void HideMiniVideo() => Services.CloseAd("mini_video");
+        miniVideoDue = false;
+        Services.OpenYsAdWhenReady(miniVideo, "mini_video");
+    }
+
+    public void HideMiniVideo()
+    {
+        miniVideoDue = false;
+        Services.CloseAd("mini_video");
+    }
+
+    private bool miniVideoDue;
 
     public void DelayShowMiniVideo() => Scene.Scheduler.Delay(Owner, 0.1f, ShowMiniVideo);
 
@@ -192,6 +212,11 @@ public sealed partial class MainManager : Component, IAuthoredReferences
     {
         Scene.Time.TargetFrameRate = 60;
         Scene.Instances.TryRecord(this);
+        var placement = new NativeAdPlacement(Scene);
+        if (Services.Ads is { } ads)
+        {
+            ads.NativeBoxPlacement = placement.Fit;
+        }
         if (Scene.Services.Options.TryGetValue("seed", out var seed) && int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
         {
             Random = new Random(s);
@@ -341,6 +366,16 @@ public sealed partial class MainManager : Component, IAuthoredReferences
             winTvStarted = true;
             Results.winTV!.Init();
         }
+
+        ShowDueMiniVideo();
+    }
+
+    private void ShowDueMiniVideo()
+    {
+        if (miniVideoDue)
+        {
+            ShowMiniVideo();
+        }
     }
 
     private void OnNextLevelReady()
@@ -357,6 +392,7 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         ShowTipFor(curLevelObj);
         curLevelObj?.SetActive(true);
         HideLoadingPanel();
+        ShowDueMiniVideo();
     }
 
     /// <summary>The play tip speaks of joining lines: it shows under line-matching levels only.</summary>

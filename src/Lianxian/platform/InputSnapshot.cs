@@ -49,6 +49,9 @@ public sealed class InputSnapshot
 
     public void ReleaseKey(Key key) => keysHeld[(int)key] = false;
 
+    /// <summary>Takes a key press of this frame away from later readers: it was answered already.</summary>
+    public void ConsumeKey(Key key) => keysDown[(int)key] = false;
+
     /// <summary>Pointer press at a view pixel.</summary>
     public void PointerPress(Vector2 position)
     {

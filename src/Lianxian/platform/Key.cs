@@ -11,5 +11,11 @@ public enum Key
     S,
     Space,
     Enter,
+    Up,
+    Down,
+    Left,
+    Right,
+    Tab,
+    Shift,
     A,
 }

@@ -19,6 +19,9 @@ public sealed class Physics2D
 
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Every registered collider, live or not, in registration order.</summary>
+    public IReadOnlyList<Collider2D> Colliders => colliders;
+
     /// <summary>The topmost collider containing the world point, or null.</summary>
     public Collider2D? OverlapPoint(Vector3 world)
     {

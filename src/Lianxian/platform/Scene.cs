@@ -8,6 +8,7 @@ namespace Lianxian.Platform;
 /// and the services the game reaches through the platform. One frame (<see cref="RunFrame"/>) is:
 /// <list type="number">
 /// <item>the input snapshot of the frame and work posted from other threads (loads finished);</item>
+/// <item>the keyboard focus (keys become presses on the focused target);</item>
 /// <item>the interface event system (presses, clicks, drags, drops);</item>
 /// <item><see cref="Component.Start"/> of components enabled since the last frame;</item>
 /// <item>due delayed calls, then routines whose wait is over;</item>
@@ -33,6 +34,7 @@ public sealed class Scene
         Scheduler = new Scheduler(Time, services.Log);
         Tweens = new TweenManager(Time);
         Events = new UiEventSystem(this);
+        Focus = new KeyboardFocus(this);
         Physics = new Physics2D(this);
         Camera = new OrthographicCamera();
         Scenes = new SceneLoader(this);
@@ -68,6 +70,9 @@ public sealed class Scene
     public InputSnapshot Input { get; } = new();
 
     public UiEventSystem Events { get; }
+
+    /// <summary>Keyboard play: the focus ring and the keys that move and press it.</summary>
+    public KeyboardFocus Focus { get; }
 
     public Physics2D Physics { get; }
 
@@ -213,12 +218,14 @@ public sealed class Scene
         Input.FrameCount = Time.FrameCount;
         RunPosted();
         Services.Assets?.DeliverCompletions();
+        Focus.Process();
         Events.Process();
         RunPendingStarts();
         Scheduler.Tick();
         RunUpdates();
         Tweens.Tick();
         FlushDestroyed();
+        Focus.Follow();
         Input.EndFrame();
     }
 

@@ -127,7 +127,11 @@ public sealed class RoleItem : Component
         {
             if (!ok)
             {
-                Tip(VideoFailedTip);
+                if (!GameServices.Of(Scene).VideoGivenUp)
+                {
+                    Tip(VideoFailedTip);
+                }
+
                 return;
             }
 

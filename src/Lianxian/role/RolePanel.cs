@@ -147,7 +147,11 @@ public sealed class RolePanel : Component, IAuthoredReferences
         {
             if (!ok)
             {
-                TipsMgr.Of(Scene)?.Show(RoleItem.VideoFailedTip, 2f);
+                if (!GameServices.Of(Scene).VideoGivenUp)
+                {
+                    TipsMgr.Of(Scene)?.Show(RoleItem.VideoFailedTip, 2f);
+                }
+
                 return;
             }
 

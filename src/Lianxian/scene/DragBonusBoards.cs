@@ -104,9 +104,11 @@ public static class DragBonusBoards
         ui.Label(ui.Rect(board, "Heading", Centre, new Vector2(0, 700), new Vector2(1000, 100)), "三个提示说的是什么？", 58f, BoardInk);
         var clues = ui.Rect(board, "CluePanel", Centre, new Vector2(-125, rowY), new Vector2(760, 260));
         ui.Panel(clues, WellColour, radius: 36f, border: 6f, borderColour: WellBorder);
-        var well = ui.Rect(board, "AnswerWell", Centre, new Vector2(answerX, rowY), new Vector2(240, 260));
+        clues.AddComponent<KeepClear>();
+        var well = ui.Rect(board, BonusLevelManager2.AnswerWellName, Centre, new Vector2(answerX, rowY), new Vector2(240, 260));
         ui.Panel(well, new Colour(1f, 0.96f, 0.85f), radius: 36f, border: 6f, borderColour: UiBuilder.Accent);
-        ui.Label(ui.Stretch(well, "Mark"), "？", 150f, UiBuilder.Accent);
+        well.AddComponent<KeepClear>();
+        ui.Label(ui.Stretch(well, BonusLevelManager2.AnswerMarkName), "？", 150f, UiBuilder.Accent);
 
         var slotObject = ui.Rect(board, "ItemSlot2", Centre, new Vector2(0, rowY), new Vector2(960, 220));
         var hitArea = slotObject.AddComponent<Image>();

@@ -18,6 +18,9 @@ public sealed class GameSceneBuilder
 {
     public const string SceneKey = "GameScene";
 
+    /// <summary>The side of the TV's switch: a round control big enough to hit.</summary>
+    public const float SwitchSize = 64f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private readonly Scene scene;
@@ -311,7 +314,8 @@ public sealed class GameSceneBuilder
         var hint = ui.Rect(canvas, "hintButton", Place.BottomRight(x: -140, y: 300, width: 200, height: 200));
         ui.Panel(hint, new Colour(1f, 0.97f, 0.85f), radius: 100f, border: 6f, borderColour: UiBuilder.Accent);
         hint.AddComponent<Button>().OnClick.AddListener(main.TakeHint);
-        ui.Icon(ui.Rect(hint, "Icon", Place.Centre(x: -30, y: 30, width: 100, height: 100)), InterfacePictures.Bulb);
+        // The bulb sits left of the caption, clear of it.
+        ui.Icon(ui.Rect(hint, "Icon", Place.Centre(x: -56, y: 0, width: 60, height: 60)), InterfacePictures.Bulb);
         var caption = ui.Rect(hint, "Text", new Place(Centre, MainManager.HintCaptionPosition, MainManager.HintCaptionSize));
         ui.Label(caption, MainManager.HintCaption, 30f);
         hint.SetActive(false);
@@ -424,6 +428,7 @@ public sealed class GameSceneBuilder
         var tv = ui.Rect(canvas, "winTV", Place.Centre(x: 0, y: -60, width: 760, height: 600));
         ui.Panel(tv, new Colour(0.36f, 0.27f, 0.24f), radius: 60f, border: 10f, borderColour: new Colour(0.22f, 0.16f, 0.14f));
         var winTV = tv.AddComponent<WinTV>();
+        tv.AddComponent<KeepClear>();
         var open = ui.Rect(tv, "OpenContents", Place.Centre(x: 0, y: 10, width: 640, height: 460));
         ui.Panel(open, new Colour(0.72f, 0.9f, 0.98f), radius: 36f);
         var layouts = new List<SceneObject>();
@@ -451,12 +456,12 @@ public sealed class GameSceneBuilder
         ui.Panel(closed, new Colour(0.15f, 0.14f, 0.16f), radius: 36f);
         closed.SetActive(false);
         winTV.CloseContents = closed;
-        var btnOpen = ui.Rect(tv, "btnOpenTV", Place.BottomRight(x: -60, y: 40, width: 50, height: 50));
-        ui.Panel(btnOpen, new Colour(0.4f, 0.85f, 0.4f), radius: 25f);
+        var btnOpen = ui.Rect(tv, "btnOpenTV", Place.BottomRight(x: -50, y: 40, width: SwitchSize, height: SwitchSize));
+        ui.Panel(btnOpen, new Colour(0.4f, 0.85f, 0.4f), radius: SwitchSize / 2f);
         btnOpen.AddComponent<Button>().OnClick.AddListener(() => winTV.OpenOrCloseTV(false));
         winTV.btnOpenTV = btnOpen;
-        var btnClose = ui.Rect(tv, "btnCloseTV", Place.BottomRight(x: -60, y: 40, width: 50, height: 50));
-        ui.Panel(btnClose, new Colour(0.85f, 0.3f, 0.3f), radius: 25f);
+        var btnClose = ui.Rect(tv, "btnCloseTV", Place.BottomRight(x: -50, y: 40, width: SwitchSize, height: SwitchSize));
+        ui.Panel(btnClose, new Colour(0.85f, 0.3f, 0.3f), radius: SwitchSize / 2f);
         btnClose.AddComponent<Button>().OnClick.AddListener(() => winTV.OpenOrCloseTV(true));
         btnClose.SetActive(false);
         winTV.btnCloseTV = btnClose;

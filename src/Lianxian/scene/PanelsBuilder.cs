@@ -80,7 +80,7 @@ public sealed class PanelsBuilder
             settings.CloseSettings();
             main.ShowShortcutPanel();
         }, fontSize: 50f);
-        ui.Button(card, "btnCloseSettings", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "关闭", new Colour(0.62f, 0.58f, 0.55f), settings.CloseSettings, fontSize: 50f);
+        ui.Button(card, "btnCloseSettings", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "关闭", new Colour(0.62f, 0.58f, 0.55f), settings.CloseSettings, fontSize: 50f).Object.AddComponent<BackControl>();
         panel.SetActive(false);
 
         settingsButton.OnClick.AddListener(() => panel.SetActive(true));
@@ -104,7 +104,7 @@ public sealed class PanelsBuilder
         page.title = title;
         var body = ui.Rect(card, "Body", Place.Centre(x: 0, y: 20, width: 840, height: 1140));
         page.body = ui.Label(body, "", 38f, alignment: TextAnchor.UpperLeft);
-        ui.Button(card, "btnCloseLegal", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "返回", UiBuilder.Accent, page.Close, fontSize: 50f);
+        ui.Button(card, "btnCloseLegal", Place.Bottom(x: 0, y: 100, width: 420, height: 120), "返回", UiBuilder.Accent, page.Close, fontSize: 50f).Object.AddComponent<BackControl>();
         panel.SetActive(false);
         return page;
     }
@@ -168,6 +168,7 @@ public sealed class PanelsBuilder
         var close = ui.Rect(card, "btnClose", Place.Bottom(x: 0, y: 45, width: 300, height: 70));
         ui.Label(close, "不了，谢谢", 40f, new Colour(0.5f, 0.47f, 0.45f)).RaycastTarget = true;
         close.AddComponent<Button>().OnClick.AddListener(share.Close);
+        close.AddComponent<BackControl>();
         close.SetActive(false);
         share.btnClose = close;
         panel.SetActive(false);
@@ -190,6 +191,7 @@ public sealed class PanelsBuilder
         ui.Panel(close, new Colour(0.62f, 0.58f, 0.55f), radius: 48f, border: 5f, borderColour: Colour.White);
         ui.Label(ui.Stretch(close, "Text"), "×", 64f, Colour.White);
         close.AddComponent<Button>();
+        close.AddComponent<BackControl>();
         close.SetActive(false);
         return close;
     }
@@ -236,7 +238,7 @@ public sealed class PanelsBuilder
     {
         var (window, card, _) = Modal(canvas, "FeedbackWindow", width: 800, height: 560, "联系客服");
         var des = ui.Label(ui.Rect(card, "des", Place.Centre(x: 0, y: 20, width: 700, height: 200)), "遇到问题？请联系我们的客服。", 46f);
-        ui.Button(card, "btnFeedbackClose", Place.Bottom(x: 0, y: 100, width: 360, height: 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), fontSize: 50f);
+        ui.Button(card, "btnFeedbackClose", Place.Bottom(x: 0, y: 100, width: 360, height: 120), "关闭", UiBuilder.Accent, () => window.SetActive(false), fontSize: 50f).Object.AddComponent<BackControl>();
         window.SetActive(false);
 
         var button = ui.Rect(settingsCard, "FeedBack", Place.Top(x: 0, y: -1155, width: 560, height: 120));

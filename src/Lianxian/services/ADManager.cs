@@ -15,6 +15,8 @@ public sealed class ADManager : ServiceObject<ADBase>
 
     private readonly Dictionary<string, Action<bool, ADResultParam?>> callbacks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TimerHandle> whenReady = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> retries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NativeBox> natives = new(StringComparer.Ordinal);
     private bool? audioPauseBeforeAd;
 
     /// <summary>The scene's ad service, made on first use; null once it was destroyed.</summary>
@@ -64,23 +66,126 @@ public sealed class ADManager : ServiceObject<ADBase>
             Scene.Scheduler.Cancel(timer);
         }
 
+        retries.Remove(placement);
+        natives.Remove(placement);
+
         Variant.CloseAd(placement);
     }
+
+    /// <summary>
+    /// Where a native box may go: given the box asked for, in canvas units, the box to use instead
+    /// (moved or made lower so it covers nothing the player must see), or null to leave it out.
+    /// Unset, every box goes where it was asked for.
+    /// </summary>
+    public Func<RectF, RectF?>? NativeBoxPlacement { get; set; }
 
     /// <summary>Opens a native advertisement over an interface rectangle, converted from canvas units to view pixels.</summary>
     public void OpenYsAd(RectTransform rect, string placement)
     {
-        if (!TryMeasure(rect, out var w, out var h, out var x, out var y))
+        if (!TryCanvasArea(rect.Owner, out var area))
         {
             Scene.Log.Warn($"native ad \"{placement}\": {rect.Owner.Path} is not on a canvas");
             return;
         }
 
-        Variant.OpenYsAd(placement, w, h, x, y, 1);
+        if (NativeBoxPlacement is null || !IsAdReady(placement))
+        {
+            ToPixels(rect.WorldRect, area, out var w, out var h, out var x, out var y);
+            Variant.OpenYsAd(placement, w, h, x, y, 1);
+            return;
+        }
+
+        ShowNative(placement, new NativeBox { Wanted = rect.WorldRect, Area = area, FromRect = true });
     }
 
     /// <summary>Opens a native advertisement in a box of view pixels from the top left (see <c>CommonTools.GetNativeAdPosAndSize</c>).</summary>
-    public void OpenAd(string placement, int w, int h, int x, int y) => Variant.OpenYsAd(placement, w, h, x, y);
+    public void OpenAd(string placement, int w, int h, int x, int y)
+    {
+        if (NativeBoxPlacement is null || !IsAdReady(placement) || !TryCanvasArea(null, out var area))
+        {
+            Variant.OpenYsAd(placement, w, h, x, y);
+            return;
+        }
+
+        var pixelsX = (double)Scene.Camera.PixelWidth;
+        var pixelsY = (double)Scene.Camera.PixelHeight;
+        var width = (float)(w * area.Width / pixelsX);
+        var height = (float)(h * area.Height / pixelsY);
+        var left = area.Left + (float)(x * area.Width / pixelsX);
+        var top = area.Top - (float)(y * area.Height / pixelsY);
+        ShowNative(placement, new NativeBox { Wanted = new RectF(left, top - height, width, height), Area = area });
+    }
+
+    /// <summary>Shown native boxes follow the screen: one that would now cover play moves to a free band, or goes until one is free.</summary>
+    protected internal override void Update()
+    {
+        if (natives.Count == 0 || NativeBoxPlacement is not { } place)
+        {
+            return;
+        }
+
+        foreach (var (placement, box) in natives)
+        {
+            var fit = place(box.Wanted);
+            if (!SamePlace(fit, box.Shown))
+            {
+                Move(placement, box, fit);
+            }
+        }
+    }
+
+    private void ShowNative(string placement, NativeBox box)
+    {
+        if (natives.Remove(placement, out var old) && old.Shown is not null)
+        {
+            Variant.CloseAd(placement);
+        }
+
+        natives[placement] = box;
+        var fit = NativeBoxPlacement!(box.Wanted);
+        if (fit is null)
+        {
+            Scene.Log.Info($"native ad \"{placement}\" waits: no free place for it on this screen");
+        }
+
+        Move(placement, box, fit);
+    }
+
+    private void Move(string placement, NativeBox box, RectF? fit)
+    {
+        if (box.Shown is not null)
+        {
+            Variant.CloseAd(placement);
+        }
+
+        box.Shown = fit;
+        if (fit is not { } at)
+        {
+            return;
+        }
+
+        ToPixels(at, box.Area, out var w, out var h, out var x, out var y);
+        if (box.FromRect)
+        {
+            Variant.OpenYsAd(placement, w, h, x, y, 1);
+        }
+        else
+        {
+            Variant.OpenYsAd(placement, w, h, x, y);
+        }
+    }
+
+    private static bool SamePlace(RectF? a, RectF? b) =>
+        a is { } p && b is { } q ? MathF.Abs(p.X - q.X) < 1f && MathF.Abs(p.Y - q.Y) < 1f && MathF.Abs(p.Height - q.Height) < 1f : a is null && b is null;
+
+    /// <summary>A native box as the game asked for it, and where it is shown (null: nowhere free just now).</summary>
+    private sealed class NativeBox
+    {
+        public RectF Wanted;
+        public RectF Area;
+        public RectF? Shown;
+        public bool FromRect;
+    }
 
     /// <summary>
     /// Opens a native advertisement over <paramref name="rect"/> as soon as it is ready, checking
@@ -96,6 +201,8 @@ public sealed class ADManager : ServiceObject<ADBase>
         }
 
         whenReady[placement] = default;
+        // One retry action per request, so a placement that stays unready costs nothing per check.
+        retries[placement] = () => OpenWhenReady(rect, placement);
         OpenWhenReady(rect, placement);
     }
 
@@ -141,7 +248,7 @@ public sealed class ADManager : ServiceObject<ADBase>
 
     private void OpenWhenReady(RectTransform rect, string placement)
     {
-        if (!whenReady.ContainsKey(placement))
+        if (!whenReady.ContainsKey(placement) || !retries.TryGetValue(placement, out var again))
         {
             return;
         }
@@ -149,27 +256,26 @@ public sealed class ADManager : ServiceObject<ADBase>
         if (rect.Owner.IsDestroyed)
         {
             whenReady.Remove(placement);
+            retries.Remove(placement);
             return;
         }
 
         if (IsAdReady(placement))
         {
+            retries.Remove(placement);
             OpenYsAd(rect, placement);
             return;
         }
 
         // Real time: readiness is the ad platform's business and goes on while the game clock is stopped.
-        whenReady[placement] = Scene.Scheduler.Delay(Owner, ReadyRecheckSeconds, () => OpenWhenReady(rect, placement), realTime: true);
+        whenReady[placement] = Scene.Scheduler.Delay(Owner, ReadyRecheckSeconds, again, realTime: true);
     }
 
-    /// <summary>
-    /// The rectangle in view pixels: x from the canvas's left edge, y from its top edge to the
-    /// rectangle's top, each axis scaled by view pixels over canvas units and truncated.
-    /// </summary>
-    private bool TryMeasure(RectTransform rect, out int w, out int h, out int x, out int y)
+    /// <summary>The canvas rectangle of the root canvas above <paramref name="o"/> (the main canvas when null or none).</summary>
+    private bool TryCanvasArea(SceneObject? o, out RectF area)
     {
-        w = h = x = y = 0;
-        var canvas = rect.Owner.GetComponentInParent<Canvas>();
+        area = default;
+        var canvas = o?.GetComponentInParent<Canvas>();
         while (canvas is { IsRoot: false })
         {
             canvas = canvas.Owner.Parent!.GetComponentInParent<Canvas>();
@@ -181,14 +287,21 @@ public sealed class ADManager : ServiceObject<ADBase>
             return false;
         }
 
-        var area = canvasRect.WorldRect;
-        var box = rect.WorldRect;
+        area = canvasRect.WorldRect;
+        return true;
+    }
+
+    /// <summary>
+    /// The box in view pixels: x from the canvas's left edge, y from its top edge to the box's top,
+    /// each axis scaled by view pixels over canvas units and truncated.
+    /// </summary>
+    private void ToPixels(RectF box, RectF area, out int w, out int h, out int x, out int y)
+    {
         var pixelsX = (double)Scene.Camera.PixelWidth;
         var pixelsY = (double)Scene.Camera.PixelHeight;
         w = (int)(box.Width * pixelsX / area.Width);
         h = (int)(box.Height * pixelsY / area.Height);
         x = (int)((box.Left - area.Left) * pixelsX / area.Width);
         y = (int)((area.Top - box.Top) * pixelsY / area.Height);
-        return true;
     }
 }

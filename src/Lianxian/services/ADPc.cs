@@ -12,8 +12,11 @@ public sealed class ADPc : ADBase
     /// <summary>The option that picks the ads mode.</summary>
     public const string AdsOption = "ads";
 
-    /// <summary>Nothing to show: ready, and every open fails at once (the default).</summary>
+    /// <summary>No ad platform (the default): no placement is ever ready.</summary>
     public const string NoneMode = "none";
+
+    /// <summary>Ready, and every open fails at once: for trying the failure paths.</summary>
+    public const string FailingMode = "failing";
 
     /// <summary>Stand-in videos and interstitials the player can watch or close.</summary>
     public const string SimulatedMode = "simulated";
@@ -33,12 +36,18 @@ public sealed class ADPc : ADBase
             return;
         }
 
+        if (mode == FailingMode)
+        {
+            Presenter = new FailingAdPresenter(Reply);
+            return;
+        }
+
         if (mode != NoneMode)
         {
             owner.Log.Warn($"unknown ads mode \"{mode}\"; ads answer as in mode \"none\"");
         }
 
-        Presenter = new NoAdPresenter(Reply);
+        Presenter = new NoAdPresenter();
     }
 
     public override bool IsAdReady(string placement) => Presenter.IsAdReady(placement);

@@ -1,27 +1,21 @@
 namespace Lianxian.Services;
 
 /// <summary>
-/// The "none" ads mode: there is nothing to show, so every placement is ready and every open is
-/// answered at once with a failed result, which the game treats like an unwatched video.
+/// The "none" ads mode, a desktop with no ad platform at all: no placement is ever ready, so the
+/// game takes its branches for a video that is not ready and offers no control that could only
+/// fail. An open that arrives anyway shows nothing and is never answered.
 /// </summary>
 public sealed class NoAdPresenter : IAdPresenter
 {
-    /// <summary>What follows the placement in the answer to every open.</summary>
-    public const string FailedResult = "#false#1000#headline_video_37886_90#headline#video";
+    public bool IsAdReady(string placement) => false;
 
-    private readonly Action<string> reply;
-
-    /// <param name="reply">Delivers a result message to the ad service; it must hand over on a later frame.</param>
-    public NoAdPresenter(Action<string> reply)
+    public void OpenAd(string placement)
     {
-        this.reply = reply;
     }
 
-    public bool IsAdReady(string placement) => true;
-
-    public void OpenAd(string placement) => reply(placement + FailedResult);
-
-    public void OpenYsAd(string placement, int width, int height, int x, int y) => reply(placement + FailedResult);
+    public void OpenYsAd(string placement, int width, int height, int x, int y)
+    {
+    }
 
     public void CloseAd(string placement)
     {

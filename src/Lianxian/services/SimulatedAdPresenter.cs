@@ -7,7 +7,8 @@ namespace Lianxian.Services;
 /// <summary>
 /// Stand-in advertisements for playing and testing every rewarded path on the desktop (ads mode
 /// "simulated"): a rewarded video is a full-view card with a countdown — closed after the countdown
-/// it reports success, closed early failure; an interstitial is a card with a close control; a
+/// it reports success; closing it early first warns that the reward will be lost, and giving up
+/// then reports failure marked as given up; an interstitial is a card with a close control; a
 /// native slot shows a framed placeholder in its box. Nothing pretends to be a real advertisement.
 /// </summary>
 public sealed class SimulatedAdPresenter : IAdPresenter
@@ -17,6 +18,14 @@ public sealed class SimulatedAdPresenter : IAdPresenter
 
     private const string SuccessResult = "#true#1000#simulated_video#simulated#video";
     private const string ClosedResult = "#false#1000#simulated_video#simulated#video";
+
+    /// <summary>The open type of a video the player closed early after the warning.</summary>
+    public const string GivenUpOpenType = "given_up";
+
+    /// <summary>What the warning says when a stand-in video is closed before its countdown ends.</summary>
+    public const string LoseRewardWarning = "现在关闭将无法获得奖励";
+
+    private const string GivenUpResult = "#false#1000#simulated_video#simulated#" + GivenUpOpenType;
 
     private static readonly HashSet<string> RewardedPlacements = new(StringComparer.Ordinal)
     {
@@ -95,12 +104,32 @@ public sealed class SimulatedAdPresenter : IAdPresenter
         var countdown = Label(Ui("Countdown", card), Seconds(VideoSeconds), 120f, Colour.White);
         countdown.Owner.Rect!.AnchoredPosition = new Vector2(0, 0);
         var close = CloseButton(card, "btnAdClose", "关闭");
+        close.Owner.AddComponent<BackControl>();
         var caption = close.Owner.FindChild("Text")!.GetComponent<Text>()!;
         var watched = false;
+        var warning = Warning(card);
         close.OnClick.AddListener(() =>
         {
+            if (!watched)
+            {
+                // The player hears first what closing now costs, and chooses.
+                warning.SetActive(true);
+                close.Owner.SetActive(false);
+                return;
+            }
+
             CloseAd(placement);
-            reply(placement + (watched ? SuccessResult : ClosedResult));
+            reply(placement + SuccessResult);
+        });
+        warning.FindChild("btnAdKeepWatching")!.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            warning.SetActive(false);
+            close.Owner.SetActive(true);
+        });
+        warning.FindChild("btnAdGiveUp")!.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            CloseAd(placement);
+            reply(placement + GivenUpResult);
         });
         scene.Scheduler.Start(card, Count());
 
@@ -110,6 +139,11 @@ public sealed class SimulatedAdPresenter : IAdPresenter
             {
                 countdown.Content = Seconds(left);
                 yield return Wait.RealSeconds(Math.Min(1f, left));
+                while (warning.ActiveSelf)
+                {
+                    // The countdown holds while the player makes up their mind.
+                    yield return Wait.NextFrame;
+                }
             }
 
             watched = true;
@@ -118,10 +152,33 @@ public sealed class SimulatedAdPresenter : IAdPresenter
         }
     }
 
+    /// <summary>The warning over a stand-in video closed early: keep watching, or give up the reward.</summary>
+    private SceneObject Warning(SceneObject card)
+    {
+        var warning = Ui("Warning", card);
+        warning.Rect!.SizeDelta = new Vector2(860, 520);
+        warning.Rect.AnchoredPosition = new Vector2(0, -380);
+        var back = warning.AddComponent<Image>();
+        back.Colour = new Colour(0.97f, 0.95f, 0.9f);
+        back.CornerRadius = 32f;
+        var text = Label(Ui("Text", warning), LoseRewardWarning, 50f, new Colour(0.25f, 0.2f, 0.15f));
+        text.Owner.Rect!.AnchoredPosition = new Vector2(0, 140);
+        var keep = CloseButton(warning, "btnAdKeepWatching", "继续观看");
+        keep.Owner.AddComponent<BackControl>();
+        keep.Owner.Rect!.AnchoredPosition = new Vector2(0, -10);
+        var giveUp = CloseButton(warning, "btnAdGiveUp", "放弃奖励");
+        giveUp.Owner.Rect!.AnchoredPosition = new Vector2(0, -170);
+        giveUp.Owner.GetComponent<Image>()!.Colour = new Colour(0.6f, 0.6f, 0.64f);
+        warning.SetActive(false);
+        return warning;
+    }
+
     private void ShowInterstitial(string placement)
     {
         var card = FullView(placement, "插屏广告（模拟）", new Colour(0.2f, 0.22f, 0.3f, 0.94f));
-        CloseButton(card, "btnAdClose", "关闭").OnClick.AddListener(() =>
+        var close = CloseButton(card, "btnAdClose", "关闭");
+        close.Owner.AddComponent<BackControl>();
+        close.OnClick.AddListener(() =>
         {
             CloseAd(placement);
             reply(placement + ClosedResult);

@@ -24,7 +24,7 @@ public sealed class RoleJourneyTests
     {
         var evidence = new Evidence("journey-role");
         string folder;
-        using (var game = GameSession.Start(display, evidence, new GameSessionOptions { Seed = 61 }))
+        using (var game = GameSession.Start(display, evidence, new GameSessionOptions { Ads = "failing", Seed = 61 }))
         {
             folder = game.Folder;
             new Player(game).WaitForLevel(1);
@@ -54,7 +54,7 @@ public sealed class RoleJourneyTests
             game.Kill();
         }
 
-        using (var again = GameSession.Start(display, evidence, new GameSessionOptions { Seed = 61, Folder = folder }))
+        using (var again = GameSession.Start(display, evidence, new GameSessionOptions { Ads = "failing", Seed = 61, Folder = folder }))
         {
             new Player(again).WaitForLevel(1);
             again.Step = "started again";

@@ -37,9 +37,11 @@ public sealed class RiddleTests : IDisposable
             }
 
             Assert.False(game.WinSaved);
+            Assert.True(riddle.answerMark!.ActiveInHierarchy, $"the answer place shows its \"?\" in stage {stage}");
             var right = riddle.places.Single(p => p.Name == answers[stage - 1]);
             game.Drag(right, riddle.itemSlot!);
             Assert.False(right.ActiveSelf, $"{right.Name} leaves the table once it answered stage {stage}");
+            Assert.False(riddle.answerMark.ActiveSelf, $"no \"?\" under the answer of stage {stage}");
             if (stage < 3)
             {
                 game.Host.RunSeconds(1.5f);

@@ -17,7 +17,7 @@ public sealed class AdvanceAndChannelTests
 
     [Theory]
     [InlineData("simulated", true)]
-    [InlineData("none", false)]
+    [InlineData("failing", false)]
     public void At_index_nine_the_bonus_level_is_offered_and_declining_plays_a_normal_level(string ads, bool takeIt)
     {
         using var content = TestContent.Standard(OneRiddle);
@@ -40,6 +40,7 @@ public sealed class AdvanceAndChannelTests
         {
             Assert.True(game.Host.RunUntil(() => game.Scene.Find("btnAdClose") is not null, 1f));
             game.Host.Tap("btnAdClose");
+            game.Host.Tap("btnAdGiveUp");
         }
 
         Assert.True(game.Host.RunUntil(() => game.Scene.Find("BonusLevelPanel") is not null, 3f), "no bonus offer at index 9");
@@ -65,6 +66,24 @@ public sealed class AdvanceAndChannelTests
             Assert.Equal(0, game.Main.bonusLevelNumer);
             Assert.Equal("第 10关", game.TextOf("LevelLabel"));
         }
+    }
+
+    [Fact]
+    public void Without_an_ad_platform_index_nine_skips_the_offer_and_plays_the_bonus_level()
+    {
+        using var content = TestContent.Standard(OneRiddle);
+        var store = new MemoryKeyValueStore();
+        store.SetInt("SAVELEVEL", 8);
+        store.SetInt("SAVEBONUSLEVEL", 0);
+        var game = new GameHarness(content.Folder, store, new Dictionary<string, string> { ["ads"] = "none" }).RunToFirstLevel();
+        game.PressStart();
+        game.SolveTwoColumns();
+        Assert.True(game.Host.RunUntil(() => game.Scene.Find("nextButton") is not null, 4f));
+
+        game.Host.Tap("nextButton");
+        Assert.True(game.Host.RunUntil(() => game.Main.curLevelObj is { ActiveSelf: true } && game.Main.curLevelObj.GetComponent<LevelManager>() is null, 3f));
+        Assert.Null(game.Scene.Find("BonusLevelPanel"));
+        Assert.Equal(1, game.Main.bonusLevelNumer);
     }
 
     [Theory]

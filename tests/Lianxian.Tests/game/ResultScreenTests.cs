@@ -56,7 +56,7 @@ public sealed class ResultScreenTests : IDisposable
         var store = new MemoryKeyValueStore();
         store.SetInt("SAVELEVEL", 1);
         store.SetInt("SAVEBONUSLEVEL", 0);
-        var game = new GameHarness(content.Folder, store, new Dictionary<string, string> { ["ads"] = "none" }).RunToFirstLevel();
+        var game = new GameHarness(content.Folder, store, new Dictionary<string, string> { ["ads"] = "failing" }).RunToFirstLevel();
         game.PressStart();
         return game;
     }

@@ -37,7 +37,7 @@ public sealed class RewardTests : IDisposable
     [Theory]
     [InlineData("simulated", true, 3)]
     [InlineData("simulated", false, 1)]
-    [InlineData("none", false, 1)]
+    [InlineData("failing", false, 1)]
     public void The_next_button_pays_three_stars_for_a_watched_video_and_one_otherwise(string ads, bool watch, int stars)
     {
         var game = SecondLevel(ads);
@@ -67,6 +67,55 @@ public sealed class RewardTests : IDisposable
         Assert.NotNull(game.Scene.Find("objTips"));
         game.Host.RunSeconds(1.5f);
         Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Scene.FindIncludingHidden("StarCount")!.FindChild("Text")!.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void Without_an_ad_platform_no_video_control_is_offered()
+    {
+        var game = SecondLevel("none");
+        game.Drag("f0", game.WrongPartnerOf("f0"));
+        game.Host.RunSeconds(3f);
+        Assert.Null(game.Scene.Find("hintButton"));
+
+        game.SolveTwoColumns();
+        Assert.True(game.Host.RunUntil(() => game.Scene.Find("nextButton") is not null, 4f));
+        Assert.Equal("下一关", game.TextOf("nextButton"));
+        Assert.Null(game.Scene.Find("imgVideo"));
+        game.Host.Tap("nextButton");
+        Assert.True(game.Host.RunUntil(() => game.Main.curLevelObj is { Name: "Level3", ActiveSelf: true }, 3f));
+        Assert.Equal(1, game.Store.GetInt("STARS"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_video_closed_early_warns_first_and_giving_up_is_not_reported_as_a_failed_load(bool keepWatching)
+    {
+        var game = SecondLevel("simulated");
+        game.Drag("f0", game.WrongPartnerOf("f0"));
+        Assert.True(game.Host.RunUntil(() => game.Scene.Find("hintButton") is not null, 3f));
+        game.Host.Tap("hintButton");
+        Assert.True(game.Host.RunUntil(() => game.Scene.Find("btnAdClose") is not null, 1f), "no stand-in video opened");
+
+        game.Host.Tap("btnAdClose");
+        Assert.Equal("现在关闭将无法获得奖励", game.TextOf("Warning"));
+        Assert.Null(game.Scene.Find("btnAdClose"));
+        if (keepWatching)
+        {
+            game.Host.Tap("btnAdKeepWatching");
+            game.Host.RunSeconds(5.2f);
+            Assert.Equal("领取奖励", game.TextOf("btnAdClose"));
+            game.Host.Tap("btnAdClose");
+            game.Host.Step(2);
+            Assert.True(game.Level.hintIn);
+            return;
+        }
+
+        game.Host.Tap("btnAdGiveUp");
+        game.Host.Step(3);
+        Assert.Null(game.Scene.Find("dj_mfzs"));
+        Assert.False(game.Level.hintIn);
+        Assert.Null(Lianxian.Ui.TipsMgr.Of(game.Scene)!.Showing);
     }
 
     [Fact]
@@ -133,6 +182,11 @@ public sealed class RewardTests : IDisposable
         }
 
         game.Host.Tap("btnAdClose");
+        if (!toTheEnd)
+        {
+            game.Host.Tap("btnAdGiveUp");
+        }
+
         game.Host.Step(2);
     }
 }

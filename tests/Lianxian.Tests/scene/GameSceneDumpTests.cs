@@ -25,7 +25,7 @@ public sealed class GameSceneDumpTests
     [Fact]
     public void The_win_screen_with_its_next_button_in_matches_the_kept_scene()
     {
-        var game = new GameHarness(RepoPaths.Content, options: new Dictionary<string, string> { ["ads"] = "none" }).RunToFirstLevel();
+        var game = new GameHarness(RepoPaths.Content, options: new Dictionary<string, string> { ["ads"] = "failing" }).RunToFirstLevel();
         game.PressStart();
         game.SolveTwoColumns();
         Assert.True(game.Host.RunUntil(() => game.Scene.Find("nextButton") is not null, 5f), "the next button never came in");

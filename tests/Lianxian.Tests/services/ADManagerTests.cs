@@ -11,7 +11,7 @@ public class ADManagerTests
     [Fact]
     public void Desktop_answer_reaches_the_callback_through_VideoCallBack_on_a_later_frame()
     {
-        var host = new HeadlessHost();
+        var host = Failing();
         var caller = host.Scene.Create("hintButton").AddComponent<HintCaller>();
         host.Step();
 
@@ -36,7 +36,7 @@ public class ADManagerTests
     [Fact]
     public void Every_placement_is_ready_and_every_open_answers_without_a_callback_too()
     {
-        var host = new HeadlessHost();
+        var host = Failing();
         var ad = ADManager.Get(host.Scene)!;
         Assert.All(new[] { "banner", "mini_video", "load_msg", "buff_mfzs", "exit_game" }, p => Assert.True(ad.IsAdReady(p)));
 
@@ -47,6 +47,24 @@ public class ADManagerTests
 
         Assert.True(host.Log.Contains("VideoCallBack banner" + NoPlatformTail));
         Assert.True(host.Log.Contains("VideoCallBack load_msg" + NoPlatformTail));
+    }
+
+    [Fact]
+    public void Without_an_ad_platform_nothing_is_ready_and_a_video_fails_at_once_without_pausing_sound()
+    {
+        var host = new HeadlessHost();
+        var ad = ADManager.Get(host.Scene)!;
+        Assert.All(new[] { "banner", "mini_video", "load_msg", "dj_mfzs", "buff_mfzs", "gift_mfzs", "exit_game" }, p => Assert.False(ad.IsAdReady(p)));
+
+        bool? result = null;
+        ad.OpenAd("dj_mfzs", (ok, _) => result = ok);
+        Assert.False(result);
+        Assert.False(ad.AudioPause);
+
+        ad.OpenAd("load_msg", 972, 544, 54, 1049);
+        host.Step(3);
+        Assert.False(host.Log.Contains("VideoCallBack"));
+        Assert.Null(host.Scene.Find("AdStandIns"));
     }
 
     [Fact]
@@ -268,4 +286,6 @@ public class ADManagerTests
 
         public void CloseAd(string placement) => Closed.Add(placement);
     }
+
+    private static HeadlessHost Failing() => new(options: new Dictionary<string, string> { [ADPc.AdsOption] = ADPc.FailingMode });
 }

@@ -64,6 +64,13 @@ public sealed class SoakPlayer
     {
         var host = game.Host;
 
+        // A stand-in video closed early warns first: the player keeps watching or gives up.
+        if (game.Scene.Find("btnAdGiveUp") is { } giveUp)
+        {
+            host.Tap(random.Next(2) == 0 ? giveUp : game.Scene.Find("btnAdKeepWatching")!);
+            return;
+        }
+
         // A stand-in advertisement lies above everything: the player closes it first.
         if (game.Scene.Find("btnAdClose") is { } adClose && random.Next(2) == 0)
         {
@@ -365,7 +372,7 @@ public sealed class SoakPlayer
         host.TryRunUntil(() => game.Main.curLevelObj is { ActiveSelf: true } && game.Scene.Find("StartPanel") is not null, 10f);
 
         // A quiet moment has the clock running: no stand-in ad or exit dialog holding it.
-        for (var i = 0; i < 4 && game.Scene.Find("btnAdClose") is { } ad; i++)
+        for (var i = 0; i < 8 && (game.Scene.Find("btnAdGiveUp") ?? game.Scene.Find("btnAdClose")) is { } ad; i++)
         {
             host.Tap(ad);
         }

@@ -18,6 +18,7 @@ public sealed class SoakTests
 
     [Theory]
     [InlineData("none")]
+    [InlineData("failing")]
     [InlineData("simulated")]
     public void Random_play_through_the_real_levels_leaves_nothing_behind(string ads)
     {

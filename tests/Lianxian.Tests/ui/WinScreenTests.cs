@@ -36,9 +36,9 @@ public sealed class WinScreenTests : IDisposable
     {
         public bool IsAdReady(string placement) => ready;
 
-        public void OpenAd(string placement) => ads.Reply(placement + NoAdPresenter.FailedResult);
+        public void OpenAd(string placement) => ads.Reply(placement + FailingAdPresenter.FailedResult);
 
-        public void OpenYsAd(string placement, int width, int height, int x, int y) => ads.Reply(placement + NoAdPresenter.FailedResult);
+        public void OpenYsAd(string placement, int width, int height, int x, int y) => ads.Reply(placement + FailingAdPresenter.FailedResult);
 
         public void CloseAd(string placement)
         {
