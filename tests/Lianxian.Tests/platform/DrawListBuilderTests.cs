@@ -45,9 +45,18 @@ public class DrawListBuilderTests
             expected.OrderBy(e => e.Layer).ThenBy(e => e.Order).Select(e => e.Name).ToArray(),
             DrawnNames());
 
-        Build();
+        // Enough frames first for the runtime to settle on its final code for the sort.
+        for (var i = 0; i < 100; i++)
+        {
+            Build();
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Build();
+        for (var i = 0; i < 10; i++)
+        {
+            Build();
+        }
+
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
