@@ -29,8 +29,10 @@ publish() {
   local dest="$out/$rid"
   echo "package: publishing $rid to $dest"
   rm -rf "$dest"
+  # ReadyToRun: the game's code is compiled ahead of time, so the window opens without waiting on
+  # the JIT (docs/PERFORMANCE.md has the start-up figures with and without it).
   dotnet publish "$repo/src/Lianxian.Desktop/Lianxian.Desktop.csproj" -c Release -r "$rid" --self-contained true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dest" -v q -nologo
+    -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dest" -v q -nologo
   cp "$repo/tools/package/lianxian.png" "$dest/lianxian.png"
   echo "package: $rid is $(du -sh "$dest" | cut -f1)"
 }

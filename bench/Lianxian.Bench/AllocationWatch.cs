@@ -22,12 +22,37 @@ public static class AllocationWatch
         overlay.Tap("btnStart");
         Watch(report, "level 1 started, tutorial finger", overlay, 7200 / scale);
         Watch(report, "level 6 started (three columns), no touch", Started(5, 0, false), 7200 / scale);
-        Watch(report, "level 19 started, no touch", Started(18, 3, true), 40000 / scale);
-        Watch(report, "level 19 during a drag (after a turn of the pointer)", new DragScenario(), 7200 / scale);
-        Watch(report, "memory bonus level started", Started(4, 0, false), 7200 / scale);
+        Watch(report, DragScenario.Name + " started, no touch", Started(DragScenario.Saved.Level, DragScenario.Saved.Bonus, true), 40000 / scale);
+        Watch(report, DragScenario.Name + " during a drag (after a turn of the pointer)", new DragScenario(), 7200 / scale);
+        foreach (var (kind, position) in BonusPositions())
+        {
+            // Saved counters that open on the bonus level at this position of the sequence.
+            Watch(report, $"{kind} bonus level started", Started((((4 - position) % 10) + 10) % 10, position, false), 7200 / scale);
+        }
+
         var won = Started(1, 0, false);
         new LevelPlayer(won).Win();
         Watch(report, "win screen of level 2, from the winning join", won, 7200 / scale);
+    }
+
+    /// <summary>Each bonus kind with the place of its first shipped level among the bonus levels.</summary>
+    private static IEnumerable<(string Kind, int Position)> BonusPositions()
+    {
+        var host = new Lianxian.Platform.HeadlessHost(BenchPaths.Content);
+        var levels = new Lianxian.Scenes.GameSceneBuilder(host.Scene).Build().bonusLevels!.Children;
+        foreach (var kind in Lianxian.Scenes.BonusKinds.All)
+        {
+            var position = -1;
+            for (var i = 0; i < levels.Count && position < 0; i++)
+            {
+                position = levels[i].Name.EndsWith("_" + kind.Name, StringComparison.Ordinal) ? i : -1;
+            }
+
+            if (position >= 0)
+            {
+                yield return (kind.Name, position);
+            }
+        }
     }
 
     private static GameSession Shown(int savedLevel, int savedBonus, bool tutorialsDone)

@@ -6,7 +6,7 @@ namespace Lianxian.Bench;
 /// <summary>
 /// The start-up baseline: the least a MonoGame DesktopGL program does to put a frame on screen. A
 /// window of the game's size that clears itself once, says so on standard output as the desktop
-/// binary's <c>--startup-marks</c> does, and ends.
+/// binary's <c>--startup-marks</c> does (with its resident memory then), and ends.
 /// </summary>
 public sealed class BareWindow : Microsoft.Xna.Framework.Game
 {
@@ -41,6 +41,7 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
 
         presented = true;
         Console.Out.WriteLine(StartupRun.FirstFrameMark);
+        Console.Out.WriteLine(ResidentMemory.MarkLine());
         Console.Out.Flush();
         Exit();
     }

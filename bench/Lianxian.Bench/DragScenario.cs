@@ -4,7 +4,7 @@ using Lianxian.Platform;
 namespace Lianxian.Bench;
 
 /// <summary>
-/// The real game on level 19, the first with five rows in three columns (field set "Set5_5_5"),
+/// The real game on the first shipped level with five rows in three columns (field set "Set5_5_5"),
 /// started by a returning player, who presses the first picture of the left column and keeps
 /// dragging: every frame the pointer moves on along an ellipse over the left column and the gap
 /// beside it, so the drag line follows, the pictures of its own column pass under the pointer, and
@@ -22,13 +22,12 @@ public sealed class DragScenario
 
     public DragScenario()
     {
-        // Level 19 is the 19th normal level: 18 normal and 3 bonus levels saved (the slot is not a bonus slot).
-        game = new GameSession(savedLevel: 18, savedBonus: 3, tutorialsDone: true);
+        game = new GameSession(Saved.Level, Saved.Bonus, tutorialsDone: true);
         game.RunToLevelShown();
-        var level = game.Level ?? throw new InvalidOperationException("level 19 is not a line-matching level");
+        var level = game.Level ?? throw new InvalidOperationException($"{Name} is not a line-matching level");
         if (level.currentField?.Name != "Set5_5_5")
         {
-            throw new InvalidOperationException($"level 19 plays on {level.currentField?.Name}, not Set5_5_5");
+            throw new InvalidOperationException($"{Name} plays on {level.currentField?.Name}, not Set5_5_5");
         }
 
         game.Tap("btnStart");
@@ -57,6 +56,35 @@ public sealed class DragScenario
     }
 
     public GameSession Game => game;
+
+    /// <summary>
+    /// Saved counters that open on the first normal level with five pictures in each of three
+    /// columns: that many normal levels won, and a bonus counter that makes the slot a normal one.
+    /// </summary>
+    public static (int Level, int Bonus) Saved { get; } = FindFiveRowsThreeColumns();
+
+    /// <summary>"level N (five rows, three columns)", as the reports name it.</summary>
+    public static string Name => $"level {Saved.Level + 1} (five rows, three columns)";
+
+    private static (int Level, int Bonus) FindFiveRowsThreeColumns()
+    {
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(BenchPaths.Content, "levels", "normal.json")));
+        var levels = file.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array ? file.RootElement : file.RootElement.GetProperty("levels");
+        var index = 0;
+        foreach (var level in levels.EnumerateArray())
+        {
+            if (new[] { "strEmojies1", "strEmojies2", "strEmojies3" }.All(k => level.TryGetProperty(k, out var keys) && keys.GetArrayLength() == 5))
+            {
+                // One bonus level every five slots; a slot at 4 (mod 5) would open a bonus level.
+                var bonus = index / 4;
+                return (index + bonus) % 5 == 4 ? (index, bonus + 1) : (index, bonus);
+            }
+
+            index++;
+        }
+
+        throw new InvalidOperationException("no shipped level has five rows in three columns");
+    }
 
     /// <summary>The pointer moves on one step, then one frame runs and is turned into draw commands.</summary>
     public void Frame()

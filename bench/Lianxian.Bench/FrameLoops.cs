@@ -13,8 +13,8 @@ public static class FrameLoops
         report.Section($"Frames one by one: {frames} frames of each state after a warm-up (at least 2 s), update plus draw submission");
         report.Header("state", "median", "P99", "worst", "allocated per frame", "gen-0 collections");
         Row(report, "synthetic: 300 sprites, 30 lines, 20 texts", new SyntheticScene().Frame, frames);
-        Row(report, "game: level 19 during a drag", new DragScenario().Frame, frames);
-        Row(report, "game: level 19 started, no touch", Started(18, 3, true).Frame, frames);
+        Row(report, "game: " + DragScenario.Name + " during a drag", new DragScenario().Frame, frames);
+        Row(report, "game: " + DragScenario.Name + " started, no touch", Started(DragScenario.Saved.Level, DragScenario.Saved.Bonus, true).Frame, frames);
         Row(report, "game: level 1 under the start overlay", Shown(0, 0, false).Frame, frames);
         Row(report, "game: level 1 started, tutorial finger", Started(0, 0, false).Frame, frames);
         Row(report, "game: level 6 started (three columns), no touch", Started(5, 0, false).Frame, frames);

@@ -5,7 +5,8 @@ namespace Lianxian.Bench;
 /// <summary>
 /// The benchmarks and the start-up measurement. <c>dotnet run -c Release --project
 /// bench/Lianxian.Bench -- [sections] [options]</c>; sections are <c>startup</c>, <c>frames</c>
-/// (BenchmarkDotNet), <c>loops</c> (frames one by one), <c>allocation</c> (every frame of long runs
+/// (BenchmarkDotNet), <c>loops</c> (frames one by one), <c>growth</c> (frames of 300 to
+/// 10,000 sprites), <c>allocation</c> (every frame of long runs
 /// watched for allocation) and <c>memory</c> (ten levels), all of them
 /// when none is named. Options: <c>--quick</c> (a check in under a minute), <c>--cycles N</c>
 /// (start-up cycles), <c>--no-ready-to-run</c>, <c>--desktop PATH</c> (time another build of the
@@ -16,7 +17,7 @@ public static class Program
     /// <summary>The bench binary started as the start-up baseline.</summary>
     public const string BareWindowCommand = "bare-window";
 
-    private static readonly string[] Sections = ["startup", "frames", "loops", "allocation", "memory"];
+    private static readonly string[] Sections = ["startup", "frames", "loops", "growth", "allocation", "memory"];
 
     public static int Main(string[] args)
     {
@@ -62,6 +63,9 @@ public static class Program
                     break;
                 case "loops":
                     FrameLoops.Run(quick, report);
+                    break;
+                case "growth":
+                    GrowthLoops.Run(quick, report);
                     break;
                 case "allocation":
                     AllocationWatch.Run(quick, report);

@@ -14,6 +14,22 @@ public sealed class StartupBenchmark
     /// <summary>The goal: a start-up at most this many times the bare window's.</summary>
     public const double Goal = 1.3;
 
+    /// <summary>The goal for the first frame alone.</summary>
+    public const double FirstFrameGoal = 1.1;
+
+    /// <summary>The steps of the desktop's start that <c>--startup-marks</c> prints, in the order they come.</summary>
+    public static readonly (string Mark, string Label)[] Phases =
+    [
+        ("runtime-start", "runtime started (Main entered)"),
+        ("store-open", "store open (loading thread)"),
+        ("start-scenes", "start scenes made (loading thread)"),
+        ("window", "window and graphics context made"),
+        (StartupRun.FirstFrameMark, "first frame presented"),
+        ("game-objects", "game objects built"),
+        ("level-pictures", "level 1's pictures ready"),
+        (StartupRun.LevelShownMark, "level 1 shown (first interactive frame)"),
+    ];
+
     public const int Width = 540;
     public const int Height = 960;
 
@@ -33,6 +49,8 @@ public sealed class StartupBenchmark
         this.build = build;
     }
 
+    private static string MiB(IEnumerable<double> values) => Report.F("0.0", Stats.Median(values.ToList())) + " MiB";
+
     public void Run(Report report)
     {
         var size = new[] { "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture) };
@@ -48,6 +66,11 @@ public sealed class StartupBenchmark
         var firstRatio = new List<double>();
         var levelRatio = new List<double>();
         var exitRatio = new List<double>();
+        var phases = Phases.ToDictionary(p => p.Mark, _ => new List<double>());
+        var phaseRatios = Phases.ToDictionary(p => p.Mark, _ => new List<double>());
+        var phaseFrames = Phases.ToDictionary(p => p.Mark, _ => new List<double>());
+        var gameMemory = new List<(double Rss, double Hwm)>();
+        var bareMemory = new List<(double Rss, double Hwm)>();
         for (var cycle = -1; cycle < cycles; cycle++)
         {
             var a = StartupRun.Measure(desktop, marks);
@@ -71,6 +94,29 @@ public sealed class StartupBenchmark
             firstRatio.Add(a.FirstFrameMs.Value / b.FirstFrameMs.Value);
             levelRatio.Add(a.LevelShownMs.Value / b.FirstFrameMs.Value);
             exitRatio.Add(c.ExitMs / b.ExitMs);
+            foreach (var (mark, _) in Phases)
+            {
+                if (a.Marks.TryGetValue(mark, out var at))
+                {
+                    phases[mark].Add(at);
+                    phaseRatios[mark].Add(at / b.FirstFrameMs.Value);
+                }
+
+                if (a.Frames.TryGetValue(mark, out var frame))
+                {
+                    phaseFrames[mark].Add(frame);
+                }
+            }
+
+            if (a.MemoryMiB is { } am)
+            {
+                gameMemory.Add(am);
+            }
+
+            if (b.MemoryMiB is { } bm)
+            {
+                bareMemory.Add(bm);
+            }
         }
 
         report.Section($"Start-up, {build}: {cycles} alternating cycles after one warm-up, window {Width} x {Height}");
@@ -83,7 +129,34 @@ public sealed class StartupBenchmark
         report.Ratios("ratio first frame, desktop / bare", firstRatio);
         report.Ratios("ratio level 1 shown / bare first frame", levelRatio);
         report.Ratios("ratio process end, desktop --frames 1 / bare", exitRatio);
-        report.Goal($"first frame at most {Goal} x the bare window", Stats.Median(firstRatio) <= Goal, $"median ratio {Stats.Median(firstRatio):0.00}");
-        report.Goal($"level 1 shown at most {Goal} x the bare window's first frame", Stats.Median(levelRatio) <= Goal, $"median ratio {Stats.Median(levelRatio):0.00}");
+        report.Line("");
+        report.Line("Each step of the desktop's start, from the process start (median, min to max), against the bare window's first frame in the same cycle, and the game frame it came in:\n");
+        report.Header("step", "median", "min", "max", "ratio to the bare first frame (median)", "game frame");
+        foreach (var (mark, label) in Phases)
+        {
+            var at = phases[mark];
+            if (at.Count == 0)
+            {
+                report.Row(label, "-", "-", "-", "-", "-");
+                continue;
+            }
+
+            report.Row(label, Report.Ms(Stats.Median(at)), Report.Ms(at.Min()), Report.Ms(at.Max()), Report.F("0.00", Stats.Median(phaseRatios[mark])), phaseFrames[mark].Count == 0 ? "-" : Report.F("0", Stats.Median(phaseFrames[mark])));
+        }
+
+        report.Line("");
+        report.Header("resident memory (median of the cycles)", "VmRSS", "VmHWM");
+        if (bareMemory.Count > 0)
+        {
+            report.Row("bare window at its first frame", MiB(bareMemory.Select(m => m.Rss)), MiB(bareMemory.Select(m => m.Hwm)));
+        }
+
+        if (gameMemory.Count > 0)
+        {
+            report.Row("desktop when level 1 is shown", MiB(gameMemory.Select(m => m.Rss)), MiB(gameMemory.Select(m => m.Hwm)));
+        }
+
+        report.Goal($"first frame at most {FirstFrameGoal} x the bare window", Stats.Median(firstRatio) <= FirstFrameGoal, $"median ratio {Stats.Median(firstRatio):0.00}");
+        report.Goal($"first interactive frame (level 1 shown) at most {Goal} x the bare window's first frame", Stats.Median(levelRatio) <= Goal, $"median ratio {Stats.Median(levelRatio):0.00}");
     }
 }

@@ -18,13 +18,31 @@ public sealed class StartupRun
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
-    private StartupRun(double? firstFrame, double? levelShown, double exit, int exitCode)
+    /// <summary>"frame MARK N": the game frame the desktop binary's mark MARK came in.</summary>
+    public const string FrameMark = "frame";
+
+    /// <summary>The last line of the desktop binary's marks: "memory VmRSS VmHWM" in KiB.</summary>
+    public const string MemoryMark = "memory";
+
+    private StartupRun(IReadOnlyDictionary<string, double> marks, IReadOnlyDictionary<string, long> frames, (double Rss, double Hwm)? memory, double exit, int exitCode)
     {
-        FirstFrameMs = firstFrame;
-        LevelShownMs = levelShown;
+        Marks = marks;
+        Frames = frames;
+        MemoryMiB = memory;
+        FirstFrameMs = marks.TryGetValue(FirstFrameMark, out var f) ? f : null;
+        LevelShownMs = marks.TryGetValue(LevelShownMark, out var l) ? l : null;
         ExitMs = exit;
         ExitCode = exitCode;
     }
+
+    /// <summary>Milliseconds to each mark line, by its name.</summary>
+    public IReadOnlyDictionary<string, double> Marks { get; }
+
+    /// <summary>The game frame each mark of the frame loop came in.</summary>
+    public IReadOnlyDictionary<string, long> Frames { get; }
+
+    /// <summary>Resident and peak resident memory (MiB) when the level was shown, if the program said.</summary>
+    public (double Rss, double Hwm)? MemoryMiB { get; }
 
     /// <summary>Milliseconds to the first frame mark, or null when it never came.</summary>
     public double? FirstFrameMs { get; }
@@ -62,7 +80,7 @@ public sealed class StartupRun
         }
     }
 
-    private static StartupRun Run(string binary, IReadOnlyList<string> arguments, string folder, bool marks)
+    private static StartupRun Run(string binary, IReadOnlyList<string> arguments, string folder, bool expectMarks)
     {
         var info = new ProcessStartInfo(binary)
         {
@@ -79,8 +97,9 @@ public sealed class StartupRun
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "share");
 
-        double? firstFrame = null;
-        double? levelShown = null;
+        var marks = new Dictionary<string, double>();
+        var frames = new Dictionary<string, long>();
+        (double, double)? memory = null;
         var errors = new StringBuilder();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException(binary + " did not start");
@@ -92,13 +111,20 @@ public sealed class StartupRun
             while (process.StandardOutput.ReadLine() is { } line)
             {
                 var at = clock.Elapsed.TotalMilliseconds;
-                if (line == FirstFrameMark)
+                var words = line.Split(' ');
+                if (words[0] == MemoryMark && words.Length == 3
+                    && double.TryParse(words[1], System.Globalization.CultureInfo.InvariantCulture, out var rss)
+                    && double.TryParse(words[2], System.Globalization.CultureInfo.InvariantCulture, out var hwm))
                 {
-                    firstFrame ??= at;
+                    memory = (rss / 1024.0, hwm / 1024.0);
                 }
-                else if (line == LevelShownMark)
+                else if (words[0] == FrameMark && words.Length == 3 && long.TryParse(words[2], System.Globalization.CultureInfo.InvariantCulture, out var frame))
                 {
-                    levelShown ??= at;
+                    frames.TryAdd(words[1], frame);
+                }
+                else if (words.Length == 1 && words[0].Length > 0)
+                {
+                    marks.TryAdd(words[0], at);
                 }
             }
         }) { IsBackground = true };
@@ -121,11 +147,12 @@ public sealed class StartupRun
         var exit = clock.Elapsed.TotalMilliseconds;
         process.WaitForExit();
         reader.Join();
-        if (process.ExitCode != 0 || (marks && firstFrame is null))
+        var firstFrame = marks.ContainsKey(FirstFrameMark);
+        if (process.ExitCode != 0 || (expectMarks && !firstFrame))
         {
-            throw new InvalidOperationException($"{Path.GetFileName(binary)} {string.Join(' ', arguments)} ended with code {process.ExitCode} (first frame mark {(firstFrame is null ? "missing" : "seen")}):\n{errors}");
+            throw new InvalidOperationException($"{Path.GetFileName(binary)} {string.Join(' ', arguments)} ended with code {process.ExitCode} (first frame mark {(firstFrame ? "seen" : "missing")}):\n{errors}");
         }
 
-        return new StartupRun(firstFrame, levelShown, exit, process.ExitCode);
+        return new StartupRun(marks, frames, memory, exit, process.ExitCode);
     }
 }

@@ -30,15 +30,17 @@ public static class TenLevelsBenchmark
 
         var r = JsonSerializer.Deserialize<TenLevelsResult>(output.Trim().Split('\n')[^1]) ?? throw new InvalidOperationException("the ten-level run wrote no result");
         report.Section($"Ten levels played headless through the real game (a fresh install; {r.Frames} frames, {r.Frames / 60.0:0} s of game time)");
-        report.Line("Levels: " + string.Join(", ", r.Levels) + ".\n");
+        report.Line("Levels: " + string.Join(", ", r.Levels.Take(TenLevelsRun.Levels)) + "; then on to a level of every bonus kind: " + string.Join(", ", r.Levels.Skip(TenLevelsRun.Levels)) + ".\n");
         report.Header("figure", "value");
         report.Row("resident memory when level 1 was shown (VmRSS)", Mb(r.FirstLevelResidentMiB));
-        report.Row("resident memory at the end (VmRSS)", Mb(r.ResidentMiB));
-        report.Row("peak resident memory (VmHWM)", Mb(r.PeakResidentMiB));
-        report.Row("managed heap after a full collection", Mb(r.ManagedMiB));
-        report.Row("of which decoded pictures (kept for the run)", Mb(r.PictureMiB));
-        report.Row("bytes allocated per frame over the whole run, level changes included", Report.F("0", r.BytesPerFrame) + " B");
-        report.Goal($"resident memory under {MemoryGoalMb} MB", r.ResidentMiB * 1.048576 < MemoryGoalMb, $"{r.ResidentMiB * 1.048576:0} MB");
+        report.Row("resident memory after ten levels (VmRSS)", Mb(r.ResidentMiB));
+        report.Row("peak resident memory after ten levels (VmHWM)", Mb(r.PeakResidentMiB));
+        report.Row($"resident memory after every bonus kind ({r.Levels.Count} levels, {r.AllFrames / 60.0:0} s of game time; VmRSS / VmHWM)", Mb(r.EndResidentMiB) + " / " + Mb(r.EndPeakResidentMiB));
+        report.Row("bonus kinds not reached", r.KindsNotPlayed.Count == 0 ? "none" : string.Join(", ", r.KindsNotPlayed));
+        report.Row("managed heap after a full collection, at the end", Mb(r.ManagedMiB));
+        report.Row("of which decoded pictures (kept for the run), at the end", Mb(r.PictureMiB));
+        report.Row("bytes allocated per frame over the ten levels, level changes included", Report.F("0", r.BytesPerFrame) + " B");
+        report.Goal($"resident memory after ten levels, headless, under {MemoryGoalMb} MB", r.ResidentMiB * 1.048576 < MemoryGoalMb, $"{r.ResidentMiB * 1.048576:0} MB");
 
         report.Line("");
         report.Header("claim after", "next", "pictures in memory before the claim", "frames from the click to the next level shown");

@@ -10,4 +10,8 @@ public sealed record TenLevelsResult(
     double ManagedMiB,
     double PictureMiB,
     double BytesPerFrame,
-    List<ClaimResult> Claims);
+    List<ClaimResult> Claims,
+    long AllFrames,
+    double EndResidentMiB,
+    double EndPeakResidentMiB,
+    List<string> KindsNotPlayed);

@@ -1,19 +1,25 @@
 using System.Globalization;
 using Lianxian.Bonus;
+using Lianxian.Game;
 using Lianxian.Platform;
 using Lianxian.Puzzle;
+using Lianxian.Scenes;
 
 namespace Lianxian.Bench;
 
 /// <summary>
 /// A fresh install played through its first ten levels headless, through the real game: start,
 /// win, claim on the win screen (the next button, which pays one star without a video), and the
-/// bonus offer declined. It counts the frames from each claim to the next level, and at the end
-/// reads the process's resident memory.
+/// bonus offer declined. It counts the frames from each claim to the next level and reads the
+/// process's resident memory after the tenth, then plays on until a level of every bonus kind has
+/// been won, and reads it again.
 /// </summary>
 public static class TenLevelsRun
 {
     public const int Levels = 10;
+
+    /// <summary>How far the run goes on, at most, to play a level of every bonus kind.</summary>
+    public const int MaxLevels = 80;
 
     public static TenLevelsResult Play()
     {
@@ -25,10 +31,15 @@ public static class TenLevelsRun
         var framesBefore = game.Frames;
         game.RunToLevelShown();
         var (firstLevelResident, _) = ResidentMemory();
-        while (levels.Count < Levels)
+        var unplayed = new HashSet<string>(BonusKinds.Known, StringComparer.Ordinal);
+        (double Resident, double Peak) atTen = default;
+        long framesAtTen = 0;
+        long bytesAtTen = 0;
+        while (levels.Count < MaxLevels)
         {
             var played = game.Main.curLevelObj!;
             levels.Add(played.Name);
+            unplayed.Remove(played.Name[(played.Name.IndexOf('_') + 1)..]);
 
             // Half a second to look at the level: a level shown from pictures already in memory is
             // announced again when their background reload ends, which brings the start overlay back.
@@ -37,10 +48,17 @@ public static class TenLevelsRun
             player.Win();
             if (levels.Count == Levels)
             {
+                atTen = ResidentMemory();
+                framesAtTen = game.Frames - framesBefore;
+                bytesAtTen = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            }
+
+            if (levels.Count >= Levels && unplayed.Count == 0)
+            {
                 break;
             }
 
-            game.RunUntil(() => game.Scene.Find("nextButton") is not null, $"no next button after {played.Name}");
+            game.RunUntil(() => game.Scene.Find("nextButton") is not null, $"no next button after {played.Name} ({Describe(game)})");
             claims.Add(Claim(game, played));
             if (game.Scene.Find("BonusLevelPanel") is not null)
             {
@@ -52,13 +70,13 @@ public static class TenLevelsRun
             game.RunToLevelShown();
         }
 
-        var frames = game.Frames - framesBefore;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var (resident, peak) = ResidentMemory();
         var managed = GC.GetTotalMemory(forceFullCollection: true);
         var pictures = game.Scene.Services.Assets?.LoadedPictureBytes ?? 0;
         GC.KeepAlive(game);
-        return new TenLevelsResult(levels, frames, firstLevelResident, resident, peak, managed / 1048576.0, pictures / 1048576.0, bytes / (double)frames, claims);
+        return new TenLevelsResult(
+            levels, framesAtTen, firstLevelResident, atTen.Resident, atTen.Peak, managed / 1048576.0, pictures / 1048576.0, bytesAtTen / (double)framesAtTen, claims.Take(Levels - 1).ToList(),
+            game.Frames - framesBefore, resident, peak, unplayed.Order(StringComparer.Ordinal).ToList());
     }
 
     private static ClaimResult Claim(GameSession game, SceneObject played)
@@ -93,18 +111,17 @@ public static class TenLevelsRun
         return new ClaimResult(played.Name, next.Name, preloaded.Contains(next), after);
     }
 
-    /// <summary>Resident and peak resident memory of this process in MiB, as the kernel counts them.</summary>
-    private static (double Resident, double Peak) ResidentMemory()
+    /// <summary>What the screen shows, for a run that stopped: the level's lines and the result screen.</summary>
+    private static string Describe(GameSession game)
     {
-        if (!File.Exists("/proc/self/status"))
-        {
-            return (Environment.WorkingSet / 1048576.0, double.NaN);
-        }
-
-        double Field(string name) => File.ReadLines("/proc/self/status")
-            .Where(l => l.StartsWith(name + ":", StringComparison.Ordinal))
-            .Select(l => double.Parse(l[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0)
-            .First();
-        return (Field("VmRSS"), Field("VmHWM"));
+        var level = game.Level;
+        var verdict = game.Main.resultScreens?.txtFinish is { ActiveInHierarchy: true } finish ? MainManager.FirstText(finish)?.Content : null;
+        return level is null
+            ? $"verdict {verdict ?? "none"}"
+            : $"{level.currentField?.Name}, {level.lines.Count} lines, verdict {verdict ?? "none"}, perms {string.Join("", level.perm1)} {string.Join("", level.perm2)} {string.Join("", level.perm3)}, lines "
+              + string.Join(" ", level.lines.Select(l => l.GetComponent<LineRenderer>() is { } r ? $"({r.StartPoint.X:0.0},{r.StartPoint.Y:0.0})-({r.EndPoint.X:0.0},{r.EndPoint.Y:0.0})" : "?"))
+              + " items " + string.Join(" ", level.currentField!.Children.Select(c => $"{c.Name}({c.WorldPosition.X:0.0},{c.WorldPosition.Y:0.0})"));
     }
+
+    private static (double Resident, double Peak) ResidentMemory() => Bench.ResidentMemory.Read();
 }

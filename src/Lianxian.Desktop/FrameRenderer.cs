@@ -25,11 +25,12 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextRenderer text;
 
     /// <param name="text">The text renderer, made beforehand (it needs no graphics device).</param>
-    public FrameRenderer(GraphicsDevice device, TextRenderer text)
+    /// <param name="log">Where a picture that can no longer be drawn is reported.</param>
+    public FrameRenderer(GraphicsDevice device, TextRenderer text, Log? log = null)
     {
         this.device = device;
         batch = new QuadBatch(device);
-        textures = new TextureStore(device);
+        textures = new TextureStore(device, log);
         shapes = new RoundedShapes(device, textures);
         this.text = text;
     }

@@ -45,6 +45,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private int snapshots;
     private bool applyingSize;
     private bool firstFrameMarked;
+    private bool gameObjectsMarked;
+    private bool levelPicturesMarked;
     private Point windowedSize;
     private readonly Point displaySize;
     private MouseState lastMouse;
@@ -122,13 +124,18 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
+        if (options.StartupMarks)
+        {
+            StartupMarks.Print(StartupMarks.Window);
+        }
+
     }
 
     protected override void LoadContent()
     {
         var loaded = loading.GetAwaiter().GetResult();
         scene = loaded.Scene;
-        renderer = new FrameRenderer(GraphicsDevice, loaded.Text);
+        renderer = new FrameRenderer(GraphicsDevice, loaded.Text, log);
 
         // Sound holds while another window has the focus.
         Activated += (_, _) => scene.Audio.Unfocused = false;
@@ -176,6 +183,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var (down, held, released) = (pointer.PrimaryDown, pointer.PrimaryHeld, pointer.PrimaryUp);
         scene.RunFrame(1f / 60f);
         framesRun++;
+        if (options.StartupMarks)
+        {
+            MarkFramePhases();
+        }
+
         if (options.LogPointer && pointerLog.Line(down, held, released, new System.Numerics.Vector2(view.X, view.Y) + pointer.PointerPosition, scene.Time.FrameCount) is { } line)
         {
             log.Info(line);
@@ -242,17 +254,44 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         if (!firstFrameMarked)
         {
             firstFrameMarked = true;
-            Console.Out.WriteLine(StartupMarks.FirstFrame);
-            Console.Out.Flush();
+            StartupMarks.Print(StartupMarks.FirstFrame, scene.Time.FrameCount);
         }
 
         if (Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true })
         {
-            Console.Out.WriteLine(StartupMarks.LevelShown);
-            Console.Out.Flush();
+            StartupMarks.Print(StartupMarks.LevelShown, scene.Time.FrameCount);
+            StartupMarks.PrintMemory();
             finishing = true;
             WriteOutputs();
             Exit();
+        }
+    }
+
+    /// <summary>With <c>--startup-marks</c>: the frames in which the game scene was built and the first level's pictures came.</summary>
+    private void MarkFramePhases()
+    {
+        if (gameObjectsMarked && levelPicturesMarked)
+        {
+            return;
+        }
+
+        if (Lianxian.Game.MainManager.Of(scene) is not { } main)
+        {
+            return;
+        }
+
+        if (!gameObjectsMarked)
+        {
+            gameObjectsMarked = true;
+            StartupMarks.Print(StartupMarks.GameObjects, scene.Time.FrameCount);
+        }
+
+        var level = main.curLevelObj;
+        if (!levelPicturesMarked
+            && (level?.GetComponent<Lianxian.Puzzle.LevelManager>() is { IsPreloadFinish: true } || level?.GetComponent<Lianxian.Bonus.BaseBonusLevel>() is { isPreloadFinish: true }))
+        {
+            levelPicturesMarked = true;
+            StartupMarks.Print(StartupMarks.LevelPictures, scene.Time.FrameCount);
         }
     }
 

@@ -15,6 +15,10 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
     {
         // Every write is committed at once; a second running game gets a read-only store.
         var store = SqliteKeyValueStore.Open(dataFolder, log);
+        if (options.StartupMarks)
+        {
+            StartupMarks.Print(StartupMarks.StoreOpen);
+        }
 
         // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
         // boundary, so the same command gives the same screenshot every time.
@@ -41,6 +45,11 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
             default:
                 Lianxian.Scenes.StartupScenes.Boot(scene);
                 break;
+        }
+
+        if (options.StartupMarks)
+        {
+            StartupMarks.Print(StartupMarks.StartScenes);
         }
 
         return new LoadedGame(scene, store, audio, new TextRenderer(File.ReadAllBytes(Path.Combine(content, ContentLocator.FontFile))));

@@ -16,6 +16,11 @@ public static class Program
             return 2;
         }
 
+        if (options.StartupMarks)
+        {
+            StartupMarks.Print(StartupMarks.RuntimeStart);
+        }
+
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);

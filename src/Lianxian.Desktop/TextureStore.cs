@@ -5,7 +5,7 @@ namespace Lianxian.Desktop;
 
 /// <summary>
 /// Puts pictures on the graphics card the first time they are drawn and keeps the texture in
-/// <see cref="Picture.DeviceTexture"/>. Pictures have straight alpha; they are premultiplied on
+/// <see cref="Picture.DeviceTexture"/>; the picture gives its pixels up to it. Pictures have straight alpha; they are premultiplied on
 /// upload, with their smaller mip levels made from the premultiplied pixels, so scaled-down edges
 /// blend into what is behind them instead of showing a dark fringe.
 /// </summary>
@@ -13,10 +13,13 @@ internal sealed class TextureStore : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly List<Texture2D> owned = new();
+    private readonly HashSet<string> lostLogged = new(StringComparer.Ordinal);
+    private readonly Log? log;
 
-    public TextureStore(GraphicsDevice device)
+    public TextureStore(GraphicsDevice device, Log? log = null)
     {
         this.device = device;
+        this.log = log;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         owned.Add(White);
@@ -32,7 +35,22 @@ internal sealed class TextureStore : IDisposable
             return existing;
         }
 
-        var texture = Upload(device, picture.Width, picture.Height, Premultiply(picture.Pixels));
+        if (!picture.HasPixels)
+        {
+            // Its texture was made and has gone (the device was reset): the pixels left with it.
+            if (!lostLogged.Contains(picture.Key))
+            {
+                lostLogged.Add(picture.Key);
+                log?.Warn($"picture {picture.Key}: its texture was lost after upload; drawn blank");
+            }
+
+            return White;
+        }
+
+        // The picture's pixels become the texture's: premultiplied in place and not kept.
+        var pixels = picture.TakePixels();
+        PremultiplyInPlace(pixels);
+        var texture = Upload(device, picture.Width, picture.Height, pixels);
         picture.DeviceTexture = texture;
         owned.Add(texture);
         return texture;
@@ -67,19 +85,16 @@ internal sealed class TextureStore : IDisposable
         return texture;
     }
 
-    public static byte[] Premultiply(byte[] rgba)
+    public static void PremultiplyInPlace(byte[] rgba)
     {
-        var result = new byte[rgba.Length];
+        var result = rgba;
         for (var i = 0; i < rgba.Length; i += 4)
         {
             var a = rgba[i + 3];
             result[i] = (byte)(((rgba[i] * a) + 127) / 255);
             result[i + 1] = (byte)(((rgba[i + 1] * a) + 127) / 255);
             result[i + 2] = (byte)(((rgba[i + 2] * a) + 127) / 255);
-            result[i + 3] = a;
         }
-
-        return result;
     }
 
     private static (byte[] Pixels, int Width, int Height) HalfSize(byte[] src, int w, int h)

@@ -1,6 +1,6 @@
 namespace Lianxian.EndToEnd;
 
-/// <summary>The start-up marks the benchmark times: printed in order, true to what is on screen, and the run ends by itself.</summary>
+/// <summary>The start-up marks the benchmark times: each step once and in order, true to what is on screen, and the run ends by itself.</summary>
 [Collection(WindowCollection.Name)]
 public class StartupMarksTests
 {
@@ -21,11 +21,15 @@ public class StartupMarksTests
         var code = game.WaitForExit(RunLimit);
 
         Assert.True(code == 0, $"the game ended with {code}:\n{game.Output}");
-        var lines = game.Output.Split('\n', StringSplitOptions.TrimEntries);
-        var first = Array.IndexOf(lines, "first-frame");
-        var level = Array.IndexOf(lines, "level-shown");
-        Assert.True(first >= 0 && level > first, $"the marks are missing or out of order:\n{game.Output}");
-        Assert.Single(lines, l => l == "level-shown");
+        // A mark is a line of its name; the frame loop's marks are followed by "frame NAME N"; the log comes between them.
+        string[] steps = ["runtime-start", "store-open", "start-scenes", "window", "first-frame", "game-objects", "level-pictures", "level-shown", "memory"];
+        var marks = game.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')[0]).Where(steps.Contains).ToList();
+        Assert.All(steps, step => Assert.True(marks.Count(m => m == step) == 1, $"\"{step}\" is not printed once:\n{game.Output}"));
+        Assert.True(marks.IndexOf("runtime-start") == 0, $"the runtime's mark is not first:\n{game.Output}");
+        string[] ordered = ["window", "first-frame", "game-objects", "level-pictures", "level-shown", "memory"];
+        var positions = ordered.Select(m => marks.IndexOf(m)).ToList();
+        Assert.True(positions.SequenceEqual(positions.Order()), $"the marks are out of order:\n{game.Output}");
+        Assert.True(marks.IndexOf("store-open") < marks.IndexOf("start-scenes") && marks.IndexOf("start-scenes") < marks.IndexOf("first-frame"), $"the loading thread's marks are out of order:\n{game.Output}");
 
         var dump = DumpedScene.Load(Path.Combine(game.Folder, "marks.json"));
         Assert.True(dump.Find("Level1").GetProperty("activeInHierarchy").GetBoolean(), "the run ended without level 1 shown");

@@ -6,6 +6,12 @@
 //   batch <folder>            the same with "SAVELEVEL", "SAVEBONUSLEVEL" and "STARS" written
 //                             together in one batch, all three to the same value, again and again;
 //                             the test kills it and checks it finds all three equal.
+//   modes <folder>            the keys of story and role mode, as the game writes them, again and
+//                             again: each step n sets "Story_1", "Favourability1" and "Role1" to n
+//                             (a write each), "SaveDate" to n minutes after a fixed morning, then
+//                             the day's renewal batch ("SaveDate" and "Role2" together); it prints n
+//                             once the step's writes have returned. The test kills it and checks
+//                             every key holds its last printed value or a newer one.
 //   hold <folder>             opens the store, saves a small progress, prints "holding" and keeps
 //                             the store (and its lock) until its standard input is closed.
 //
@@ -52,6 +58,24 @@ switch (args[0])
             Console.Out.Flush();
         }
 
+    case "modes":
+        // The morning the test counts the dates from.
+        var morning = new DateTimeOffset(2026, 12, 24, 8, 0, 0, TimeSpan.FromHours(8));
+        var step = store.GetInt(Lianxian.Story.StoryMode.StateKey(1));
+        while (true)
+        {
+            step++;
+            store.SetInt(Lianxian.Story.StoryMode.StateKey(1), step);
+            store.SetInt("Favourability1", step);
+            store.SetInt("Role1", step);
+            store.SetString(Lianxian.Role.RolePanel.SaveDateKey, Lianxian.Data.StoredDate.ToText(morning.AddMinutes(step)));
+            store.SetMany(new StoreBatch()
+                .SetString(Lianxian.Role.RolePanel.SaveDateKey, Lianxian.Data.StoredDate.ToText(morning.AddMinutes(step)))
+                .SetInt("Role2", step));
+            Console.Out.WriteLine(step);
+            Console.Out.Flush();
+        }
+
     case "hold":
         store.SetInt("SAVELEVEL", 12);
         store.SetInt("SAVEBONUSLEVEL", 3);
@@ -68,3 +92,4 @@ switch (args[0])
         Console.Error.WriteLine($"unknown command {args[0]}");
         return 1;
 }
+

@@ -232,6 +232,15 @@ public sealed class DrawScript : BaseBonusLevel
             return;
         }
 
+        Reveal(area);
+    }
+
+    /// <summary>
+    /// A tapped part drawn and pulsed. A method of its own: the pulse's completion captures the part,
+    /// and a capture in <see cref="Update"/> would make the closure at every frame's start.
+    /// </summary>
+    private void Reveal(PolygonCollider2D area)
+    {
         GameServices.Of(Scene).LightImpact();
         Scene.Audio.PlayEffect(GameSounds.Tap);
         var part = area.Owner;

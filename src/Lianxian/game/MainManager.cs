@@ -69,6 +69,9 @@ public sealed partial class MainManager : Component, IAuthoredReferences
     /// <summary>The scene's game flow, once it has been activated.</summary>
     public static MainManager? Of(Scene scene) => scene.Instances.Get<MainManager>();
 
+    /// <summary>Whether the win screen has begun loading its story pictures (once the first level is shown).</summary>
+    private bool winTvStarted;
+
     private GameServices Services => GameServices.Of(Scene);
 
     /// <summary>True when the start overlay is hidden: the player has started the level.</summary>
@@ -218,8 +221,6 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         {
             Random = new Random(s);
         }
-
-        Results.winTV!.Init();
     }
 
     public void DeclareReferences(ReferenceCheck check)
@@ -357,6 +358,15 @@ public sealed partial class MainManager : Component, IAuthoredReferences
         ShowTipFor(curLevelObj);
         curLevelObj?.SetActive(true);
         HideLoadingPanel();
+
+        // The win screen's story pictures are wanted at the first win, not before the first level:
+        // loaded from here they no longer hold up the first level's own pictures.
+        if (!winTvStarted)
+        {
+            winTvStarted = true;
+            Results.winTV!.Init();
+        }
+
         ShowDueMiniVideo();
     }
 

@@ -19,6 +19,13 @@ public sealed class DrawListBuilder
     private readonly List<WorldItem> world = new();
     private readonly CanvasDrawOrder canvasOrder = new();
 
+    /// <summary>Tree positions held in the low bits of a sort key; beyond that many items the keys cannot hold them.</summary>
+    private const int MaxKeyedItems = 1 << 24;
+    private const ulong TreeMask = MaxKeyedItems - 1;
+
+    private ulong[] keys = [];
+    private WorldItem[] ordered = [];
+
     /// <summary>Replaces the contents of <paramref name="into"/> with the scene as it is now.</summary>
     public void Build(Scene scene, DrawList into)
     {
@@ -117,23 +124,57 @@ public sealed class DrawListBuilder
     }
 
     /// <summary>
-    /// Insertion sort: the items arrive in tree order and mostly in drawing order already, and
-    /// List.Sort would allocate a comparison delegate every frame.
+    /// Puts the world items into drawing order. They arrive in tree order and usually in drawing
+    /// order already, which one pass confirms. Otherwise each item becomes one 64-bit key (layer,
+    /// then order, then tree position) and the keys are sorted: O(n log n) on plain numbers, with no
+    /// references moved and nothing allocated once the key buffer has grown. Tree position is unique
+    /// and breaks every tie, so the order is the stable one.
     /// </summary>
     private void SortWorld()
     {
-        for (var i = 1; i < world.Count; i++)
+        var count = world.Count;
+        var sorted = true;
+        for (var i = 1; i < count && sorted; i++)
+        {
+            sorted = !DrawsAfter(world[i - 1], world[i]);
+        }
+
+        if (sorted)
+        {
+            return;
+        }
+
+        if (count > MaxKeyedItems)
+        {
+            world.Sort(static (a, b) => DrawsAfter(a, b) ? 1 : DrawsAfter(b, a) ? -1 : 0);
+            return;
+        }
+
+        if (keys.Length < count)
+        {
+            keys = new ulong[Math.Max(count, keys.Length * 2)];
+            ordered = new WorldItem[keys.Length];
+        }
+
+        for (var i = 0; i < count; i++)
         {
             var item = world[i];
-            var j = i - 1;
-            while (j >= 0 && DrawsAfter(world[j], item))
-            {
-                world[j + 1] = world[j];
-                j--;
-            }
-
-            world[j + 1] = item;
+            keys[i] = ((ulong)(uint)item.Layer << 56) | ((ulong)((uint)item.Order ^ 0x8000_0000u) << 24) | (uint)i;
         }
+
+        var span = keys.AsSpan(0, count);
+        span.Sort();
+        for (var i = 0; i < count; i++)
+        {
+            ordered[i] = world[(int)(span[i] & TreeMask)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            world[i] = ordered[i];
+        }
+
+        Array.Clear(ordered, 0, count);
     }
 
     private static bool DrawsAfter(WorldItem a, WorldItem b)

@@ -26,8 +26,22 @@ public sealed class Picture
 
     public int Height { get; }
 
-    /// <summary>RGBA, 4 bytes per pixel, rows from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA, 4 bytes per pixel, rows from the top; empty once the host has taken them.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Whether the pixels are still here (not yet taken by the host for its texture).</summary>
+    public bool HasPixels => Pixels.Length > 0 || Width * Height == 0;
+
+    /// <summary>
+    /// Hands the pixels over and keeps none: the host that has put them on the graphics card takes
+    /// them, so each picture is held once (as its texture) rather than twice for the whole run.
+    /// </summary>
+    public byte[] TakePixels()
+    {
+        var pixels = Pixels;
+        Pixels = [];
+        return pixels;
+    }
 
     /// <summary>The host's texture for this picture, made on first draw.</summary>
     public object? DeviceTexture { get; set; }
@@ -47,7 +61,7 @@ public sealed class Picture
         return new Picture(key, width, height, px);
     }
 
-    /// <summary>The alpha (0..255) at a pixel; 0 outside the picture.</summary>
+    /// <summary>The alpha (0..255) at a pixel; 0 outside the picture or once its pixels were taken.</summary>
     public byte AlphaAt(int x, int y) =>
-        x < 0 || y < 0 || x >= Width || y >= Height ? (byte)0 : Pixels[(((y * Width) + x) * 4) + 3];
+        x < 0 || y < 0 || x >= Width || y >= Height || Pixels.Length == 0 ? (byte)0 : Pixels[(((y * Width) + x) * 4) + 3];
 }

@@ -32,11 +32,11 @@ public sealed class SceneObject
 
     public SceneObject? Parent { get; private set; }
 
-    public IReadOnlyList<SceneObject> Children => children;
+    public ReadOnlyListView<SceneObject> Children => new(children);
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyListView<Component> Components => new(components);
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;

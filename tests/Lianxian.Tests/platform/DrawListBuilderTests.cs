@@ -28,6 +28,39 @@ public class DrawListBuilderTests
     }
 
     [Fact]
+    public void Many_interleaved_orders_draw_in_stable_order_without_allocating()
+    {
+        // Orders repeat and interleave across both layers, so ties must keep tree order.
+        var expected = new List<(int Layer, int Order, int Tree, string Name)>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var layer = i % 5 == 0 ? SortingLayers.OnTop : SortingLayers.Default;
+            var order = ((i * 7919) % 23) - 11;
+            var name = "s" + i;
+            Sprite(name, layer, order);
+            expected.Add((SortingLayers.IndexOf(layer), order, i, name));
+        }
+
+        Assert.Equal(
+            expected.OrderBy(e => e.Layer).ThenBy(e => e.Order).Select(e => e.Name).ToArray(),
+            DrawnNames());
+
+        // Enough frames first for the runtime to settle on its final code for the sort.
+        for (var i = 0; i < 100; i++)
+        {
+            Build();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Build();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Hidden_objects_disabled_components_and_empty_renderers_are_not_drawn()
     {
         var canvas = Canvas("canvas");

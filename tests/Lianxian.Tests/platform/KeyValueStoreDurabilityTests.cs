@@ -86,6 +86,49 @@ public sealed class KeyValueStoreDurabilityTests(ITestOutputHelper output) : IDi
         output.WriteLine($"{Kills} kills (seed {seed}), {killedBeforeWriting} before the first write; SAVELEVEL reached {saved}");
     }
 
+    /// <summary>Kills of the story and role modes' writer: LIANXIAN_KILLS sets how many (the nightly run takes 60).</summary>
+    [Fact]
+    public void KillMinusNineWhileTheModesWriteKeepsEveryStoryRoleAndDateKey()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("LIANXIAN_KILLS"), CultureInfo.InvariantCulture, out var k) && k > 0 ? k : 12;
+        var morning = new DateTimeOffset(2026, 12, 24, 8, 0, 0, TimeSpan.FromHours(8));
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        var saved = 0;
+        for (var round = 0; round < kills; round++)
+        {
+            int acknowledged;
+            using (var child = StoreChildProcess.Start("modes", folder.Path))
+            {
+                Assert.True(child.WaitForFirstLine(), "the child ended before writing:\n" + child.Errors);
+                Thread.Sleep(random.Next(0, 30));
+                child.KillHard();
+                acknowledged = int.Parse(child.Lines()[^1], CultureInfo.InvariantCulture);
+            }
+
+            using var store = SqliteKeyValueStore.Open(folder.Path, log);
+            var context = $"round {round}, seed {seed}, last acknowledged step {acknowledged}, saved before {saved}";
+            Assert.False(store.IsReadOnly, context);
+            Assert.False(log.Contains("moved aside"), context);
+
+            // Each key holds the last acknowledged step or the one being written when the kill came.
+            var story = store.GetInt("Story_1");
+            foreach (var key in new[] { "Story_1", "Favourability1", "Role1", "Role2" })
+            {
+                var value = store.GetInt(key);
+                Assert.True(value >= acknowledged && value <= acknowledged + 1, $"{key} {value}; {context}");
+            }
+
+            Assert.True(Lianxian.Data.StoredDate.TryParse(store.GetString("SaveDate"), out var date), $"SaveDate \"{store.GetString("SaveDate")}\" is not a date; {context}");
+            var minutes = (int)(date - morning).TotalMinutes;
+            Assert.True(minutes >= acknowledged && minutes <= acknowledged + 1, $"SaveDate {minutes} minutes after the morning; {context}");
+            Assert.True(story >= saved, context);
+            saved = story;
+        }
+
+        output.WriteLine($"{kills} kills of the modes' writer (seed {seed}); it reached step {saved}");
+    }
+
     [Fact]
     public void KillMinusNineInsideABatchFindsAllOrNoneOfItsKeys()
     {
