@@ -3,8 +3,10 @@ namespace Lianxian.Tests;
 /// <summary>
 /// What frames allocate on the test's own thread. A collection that another test starts retires
 /// this thread's allocation context, and the runtime then counts the unused rest of that context
-/// (up to about 8 KB) as allocated here: a frame during which a collection ran is left out, so
-/// only real garbage of the frames themselves is counted.
+/// (up to about 8 KB) as allocated here: a frame during which the runtime paused for a collection
+/// is left out, so only real garbage of the frames themselves is counted. (A background
+/// collection pauses as it starts but counts itself only when it ends, frames later: the pause
+/// time tells, the collection count alone does not.)
 /// </summary>
 internal static class FrameAllocations
 {
@@ -16,17 +18,18 @@ internal static class FrameAllocations
         for (var i = 0; i < frames; i++)
         {
             var collections = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
             var before = GC.GetAllocatedBytesForCurrentThread();
             frame();
             var after = GC.GetAllocatedBytesForCurrentThread();
-            if (GC.CollectionCount(0) == collections)
+            if (GC.CollectionCount(0) == collections && GC.GetTotalPauseDuration() == paused)
             {
                 bytes += after - before;
                 measured++;
             }
         }
 
-        Assert.True(measured >= frames / 2, $"collections ran during {frames - measured} of {frames} frames; too few were measured");
+        Assert.True(measured >= Math.Max(1, frames / 2), $"collections paused {frames - measured} of {frames} frames; too few were measured");
         return bytes;
     }
 }

@@ -82,13 +82,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            Frame();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(MeasuredFrames, Frame);
         Assert.True(list.Commands.Length > 0, "nothing was drawn");
         Assert.True(allocated == 0, $"{state}: {allocated} bytes allocated over {MeasuredFrames} frames");
         if (dragging)
@@ -254,13 +248,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            Frame();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(MeasuredFrames, Frame);
         Assert.True(list.Commands.Length > 0, "nothing was drawn");
         return allocated;
     }

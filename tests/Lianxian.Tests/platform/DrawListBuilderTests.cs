@@ -51,13 +51,7 @@ public class DrawListBuilderTests
             Build();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
-        {
-            Build();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, FrameAllocations.Measure(10, Build));
     }
 
     [Fact]
@@ -251,9 +245,7 @@ public class DrawListBuilderTests
         Build();
         Build();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Build();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(4, Build);
 
         Assert.Equal(0, allocated);
         Assert.Equal(6, list.Commands.Length);
