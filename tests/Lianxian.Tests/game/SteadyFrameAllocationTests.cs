@@ -68,22 +68,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             };
         }
 
-        var builder = new DrawListBuilder();
-        var list = new DrawList();
-        void Frame()
-        {
-            move();
-            game.Host.Step();
-            builder.Build(game.Scene, list);
-        }
-
-        for (var i = 0; i < SettleFrames; i++)
-        {
-            Frame();
-        }
-
-        var allocated = FrameAllocations.Measure(MeasuredFrames, Frame);
-        Assert.True(list.Commands.Length > 0, "nothing was drawn");
+        var allocated = Measure(game, move);
         Assert.True(allocated == 0, $"{state}: {allocated} bytes allocated over {MeasuredFrames} frames");
         if (dragging)
         {
