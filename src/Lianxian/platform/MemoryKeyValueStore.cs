@@ -23,6 +23,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The keys held now, for tests that check what the game writes.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
     public void SetInt(string key, int value) => values[key] = value;

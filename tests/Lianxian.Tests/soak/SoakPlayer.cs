@@ -60,9 +60,23 @@ public sealed class SoakPlayer
         }
     }
 
+    /// <summary>Presses on the social-task panels and the host's cards: opening, acting, closing.</summary>
+    public int SocialPresses { get; private set; }
+
+    /// <summary>The controls of the social-task panels, and what opens them (settings, a story card).</summary>
+    private static readonly string[] SocialControls = { "btnShortcut", "btnFollowDy", "btnFollow", "btnCreateShortcut", "btnShare", "btnClose", "closeBtn" };
+
     private void Act()
     {
         var host = game.Host;
+
+        // The Douyin host's card lies above everything: the player says yes or cancels.
+        if ((game.Scene.Find("btnHostYes"), game.Scene.Find("btnHostNo")) is ({ } yes, { } no))
+        {
+            SocialPresses++;
+            host.Tap(random.Next(2) == 0 ? yes : no);
+            return;
+        }
 
         // A stand-in video closed early warns first: the player keeps watching or gives up.
         if (game.Scene.Find("btnAdGiveUp") is { } giveUp)
@@ -92,10 +106,44 @@ public sealed class SoakPlayer
             return;
         }
 
-        // Story mode, entered by a tap on its menu entry: the player leaves the list now and then.
+        // Story mode, entered by a tap on its menu entry: the player leaves the list now and then, or scrolls it.
         if (game.Main.storyMode is { } story && story.Owner.ActiveInHierarchy && random.Next(3) == 0)
         {
-            host.Tap(story.btnExit!.Owner);
+            if (random.Next(4) == 0)
+            {
+                host.Tap(story.btnExit!.Owner);
+            }
+            else
+            {
+                var x = game.Scene.Camera.PixelWidth / 2f;
+                var h = game.Scene.Camera.PixelHeight;
+                var (from, to) = random.Next(3) != 0 ? (0.75f, 0.3f) : (0.3f, 0.75f);
+                host.DragBetween(new Vector2(x, h * from), new Vector2(x, h * to), random.Next(3, 12));
+            }
+
+            return;
+        }
+
+        // A social-task panel's controls, or what opens one, where the player can reach them. An open
+        // panel holds the player's attention: they act, close it, or wait for its close control.
+        var social = SocialControls.Select(n => game.Scene.Find(n)).Where(o => o is not null && Reachable(o)).ToList();
+        if (SocialPanelIsOpen() && random.Next(3) != 0)
+        {
+            if (random.Next(2) == 0 || social.Count == 0)
+            {
+                host.Step(random.Next(10, 60));
+                return;
+            }
+        }
+        else if (social.Count == 0 || random.Next(3) != 0)
+        {
+            social.Clear();
+        }
+
+        if (social.Count > 0)
+        {
+            SocialPresses++;
+            host.Tap(social[random.Next(social.Count)]!);
             return;
         }
 
@@ -119,7 +167,7 @@ public sealed class SoakPlayer
             return;
         }
 
-        switch (random.Next(12))
+        switch (random.Next(13))
         {
             case 0:
                 host.PressKey(Key.Escape);
@@ -138,6 +186,14 @@ public sealed class SoakPlayer
                 if (game.Scene.Find("btnSetting") is { } settings)
                 {
                     host.Tap(settings);
+                }
+
+                break;
+            case 4:
+                // The story list, where a night may ask for a follow.
+                if (game.Scene.Find("btnStory") is { } storyEntry && Reachable(storyEntry))
+                {
+                    host.Tap(storyEntry);
                 }
 
                 break;
@@ -307,6 +363,90 @@ public sealed class SoakPlayer
         }
     }
 
+    /// <summary>The store's keys at the first quiet moment after play settled, and at the end of the run.</summary>
+    public IReadOnlyList<string> KeysAtStart { get; private set; } = [];
+
+    public IReadOnlyList<string> StoreKeys() => ((MemoryKeyValueStore)game.Store).Keys.Order(StringComparer.Ordinal).ToList();
+
+    /// <summary>
+    /// Every key the game may hold: its fixed keys, one per story night, three per character of the
+    /// roster. Rows for anything else would grow the store without a bound as play goes on.
+    /// </summary>
+    public IReadOnlySet<string> KeysTheContentAllows()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal)
+        {
+            StarCount.StarsKey, MainManager.SaveLevelKey, MainManager.SaveBonusLevelKey, Status.TitleKey, Status.ProgressKey,
+            SettingScript.VibroKey, GameSounds.SoundKey, GameSounds.MusicKey, Lianxian.Role.RolePanel.SaveDateKey,
+            MainManager.RewardFromDesktopKey, FollowPanel.FollowKey, CreateShortcutPanel.CreateShortcutKey, "TUTOR3",
+        };
+        var story = game.Main.storyMode!;
+        foreach (var night in Lianxian.Data.ReadDataFromCsv.ReadDateTableToList<Lianxian.Data.StoryDataContent>(story.storyConfigName, story.storyConfig ?? ""))
+        {
+            keys.Add(Lianxian.Story.StoryMode.StateKey(night.ID));
+        }
+
+        var roster = game.Main.rolePanel!;
+        foreach (var role in Lianxian.Data.ReadDataFromCsv.ReadDateTableToList<Lianxian.Data.RoleDataContent>(Lianxian.Role.RolePanel.RoleTableKey, roster.RoleConfig ?? ""))
+        {
+            var id = role.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            keys.UnionWith(new[] { "Role" + id, "Favourability" + id, "RoleFirst_" + id });
+        }
+
+        return keys;
+    }
+
+    /// <summary>
+    /// At a quiet moment no social panel or host card may stay open: the player closes each with its
+    /// own control (the close controls come after a short wait), and one that will not close is a fault.
+    /// </summary>
+    private void CloseSocialPanels()
+    {
+        var host = game.Host;
+        for (var i = 0; i < 8 && game.Scene.Find("btnHostNo") is { } no; i++)
+        {
+            host.Tap(no);
+        }
+
+        var main = game.Main;
+        foreach (var panel in new Component[] { main.followPanel!, main.shortcutPanel!, main.sharePanel! })
+        {
+            if (!panel.Owner.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var close = panel is SharePanel share ? share.btnClose! : ((SocialTaskPanel)panel).closeBtn!;
+            host.TryRunUntil(() => close.ActiveInHierarchy, Lianxian.Ui.SocialTaskPanel.CloseDelay + 1f);
+            if (close.ActiveInHierarchy)
+            {
+                host.Tap(close);
+            }
+
+            if (panel.Owner.ActiveInHierarchy)
+            {
+                faults.Add($"after level {LevelsPlayed}: {panel.Owner.Name} stays open after its close control");
+            }
+        }
+    }
+
+    private bool SocialPanelIsOpen() =>
+        game.Main.followPanel!.Owner.ActiveInHierarchy || game.Main.shortcutPanel!.Owner.ActiveInHierarchy || game.Main.sharePanel!.Owner.ActiveInHierarchy;
+
+    /// <summary>Whether a press at the object's centre lands on it (on screen, not covered).</summary>
+    private bool Reachable(SceneObject o)
+    {
+        for (var hit = game.Scene.Events.RaycastAt(game.Host.ScreenPointOf(o)); hit is not null; hit = hit.Parent)
+        {
+            if (hit == o)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static int CountTree(SceneObject o) => 1 + o.Children.Sum(CountTree);
 
     private List<string>? baselinePaths;
@@ -316,7 +456,7 @@ public sealed class SoakPlayer
         var list = new List<string>();
         void Walk(SceneObject o)
         {
-            if (o.IsDestroyed || o.Name == "AdStandIns")
+            if (o.IsDestroyed || o.Name is "AdStandIns" or "DouyinStandIns")
             {
                 return;
             }
@@ -382,6 +522,8 @@ public sealed class SoakPlayer
             host.Tap("btnExitCancel");
         }
 
+        CloseSocialPanels();
+
         host.RunSeconds(5f);
         var errors = game.Scene.Log.RecentLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
         if (errors.Count > 0)
@@ -409,10 +551,13 @@ public sealed class SoakPlayer
 
         // Stand-in advertisements come and go with the ad state, not with the levels.
         var ads = game.Scene.FindIncludingHidden("AdStandIns") is { } layer ? CountTree(layer) : 0;
+        // So does the Douyin host's layer (its recording badge and tip) with the recordings.
+        ads += game.Scene.FindIncludingHidden("DouyinStandIns") is { } hostLayer ? CountTree(hostLayer) : 0;
         var objects = game.Scene.ObjectCount - guides - ads;
-        // A bonus level's board holds that level's own pictures while it plays; counts compare normal levels.
+        // A bonus level's board holds that level's own pictures while it plays, and a story night left
+        // open over the level holds its lines; counts compare normal levels.
         var paths = AllPaths();
-        if (level is null)
+        if (level is null || game.Main.StorySet is { ActiveInHierarchy: true })
         {
         }
         else if (baselineObjects is null)
@@ -431,6 +576,7 @@ public sealed class SoakPlayer
         if (LevelsPlayed == 2)
         {
             baselineMemory = memory;
+            KeysAtStart = StoreKeys();
         }
         else if (baselineMemory is { } start && memory - start > MemoryBound)
         {
