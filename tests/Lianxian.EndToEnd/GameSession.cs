@@ -284,8 +284,21 @@ public sealed class GameSession : IDisposable
         return s;
     }
 
-    /// <summary>Ends the game with SIGKILL: nothing of its shutdown runs.</summary>
-    public void Kill() => process.Kill();
+    /// <summary>
+    /// Ends the game with SIGKILL: nothing of its shutdown runs. Returns once the display has let
+    /// go of its window too: the X server tears a killed client down a moment after the process is
+    /// gone, and a game started again before that can come up without a window.
+    /// </summary>
+    public void Kill()
+    {
+        var pid = process.Id;
+        process.Kill();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (xdotool.FindWindow(pid) is not null && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+    }
 
     /// <summary>Waits for the game to end by itself; its exit code.</summary>
     public int WaitForExit(TimeSpan limit)
