@@ -131,30 +131,25 @@ public sealed class PanelsBuilder
         return panel;
     }
 
-    private FollowPanel BuildFollowPanel(SceneObject canvas)
-    {
-        var (panel, card, _) = Modal(canvas, "FollowPanel", width: 800, height: 820, "关注抖音号");
-        // Hidden before its component comes: the panel hooks up its close control when it is shown.
-        panel.SetActive(false);
-        var follow = panel.AddComponent<FollowPanel>();
-        TaskBody(card, "关注我们的抖音号\n首次关注奖励 10 颗星");
-        ui.Button(card, "btnFollow", Place.Bottom(x: 0, y: 110, width: 440, height: 130), "去关注", UiBuilder.AccentGreen, follow.OnClick, fontSize: 56f);
-        follow.closeBtn = CornerClose(card, "closeBtn");
-        panel.SetActive(false);
-        return follow;
-    }
+    private FollowPanel BuildFollowPanel(SceneObject canvas) =>
+        BuildTaskPanel<FollowPanel>(canvas, "FollowPanel", "关注抖音号", "关注我们的抖音号\n首次关注奖励 10 颗星", "btnFollow", "去关注");
 
-    private CreateShortcutPanel BuildShortcutPanel(SceneObject canvas)
+    private CreateShortcutPanel BuildShortcutPanel(SceneObject canvas) =>
+        BuildTaskPanel<CreateShortcutPanel>(canvas, "ShortcutPanel", "添加到桌面", "从桌面打开连线更方便\n首次添加奖励 10 颗星", "btnCreateShortcut", "添加");
+
+    /// <summary>A panel that pays 10 stars once for one task: its words, its action control and the corner close.</summary>
+    private T BuildTaskPanel<T>(SceneObject canvas, string name, string title, string body, string actionName, string actionCaption)
+        where T : SocialTaskPanel, new()
     {
-        var (panel, card, _) = Modal(canvas, "ShortcutPanel", width: 800, height: 820, "添加到桌面");
+        var (panel, card, _) = Modal(canvas, name, width: 800, height: 820, title);
         // Hidden before its component comes: the panel hooks up its close control when it is shown.
         panel.SetActive(false);
-        var shortcut = panel.AddComponent<CreateShortcutPanel>();
-        TaskBody(card, "从桌面打开连线更方便\n首次添加奖励 10 颗星");
-        ui.Button(card, "btnCreateShortcut", Place.Bottom(x: 0, y: 110, width: 440, height: 130), "添加", UiBuilder.AccentGreen, shortcut.OnClick, fontSize: 56f);
-        shortcut.closeBtn = CornerClose(card, "closeBtn");
+        var task = panel.AddComponent<T>();
+        TaskBody(card, body);
+        ui.Button(card, actionName, Place.Bottom(x: 0, y: 110, width: 440, height: 130), actionCaption, UiBuilder.AccentGreen, task.OnClick, fontSize: 56f);
+        task.closeBtn = CornerClose(card, "closeBtn");
         panel.SetActive(false);
-        return shortcut;
+        return task;
     }
 
     /// <summary>The share panel lies over the result screens it comes before.</summary>

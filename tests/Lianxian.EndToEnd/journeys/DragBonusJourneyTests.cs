@@ -1,3 +1,5 @@
+using static Lianxian.EndToEnd.BonusBoardNames;
+
 namespace Lianxian.EndToEnd.Journeys;
 
 /// <summary>
@@ -8,13 +10,6 @@ namespace Lianxian.EndToEnd.Journeys;
 [Collection(WindowCollection.Name)]
 public sealed class DragBonusJourneyTests
 {
-    private const string AnswerPlace = "bonusField2/AnswerWell";
-
-    private static readonly string[] Clues = ["ItemSlot2/Clue0", "ItemSlot2/Clue1", "ItemSlot2/Clue2"];
-    private static readonly string[] Cards = ["bonusPlaces/Smile1", "bonusPlaces/Smile2", "bonusPlaces/Smile3"];
-    private static readonly string[] Slots = ["bonusField3/shadow1", "bonusField3/shadow2", "bonusField3/shadow3"];
-    private static readonly string[] Holders = ["bonusField3/dragDrop1", "bonusField3/dragDrop2", "bonusField3/dragDrop3"];
-
     private readonly XvfbSession display;
 
     public DragBonusJourneyTests(XvfbSession display)

@@ -1,3 +1,5 @@
+using static Lianxian.EndToEnd.BonusBoardNames;
+
 namespace Lianxian.EndToEnd.Journeys;
 
 /// <summary>
@@ -10,7 +12,6 @@ public sealed class KeyboardJourneyTests
 {
     private const string Ring = "FocusRing/Ring";
     private const int MostTabs = 40;
-    private static readonly string[] Cards = ["bonusPlaces/Smile1", "bonusPlaces/Smile2", "bonusPlaces/Smile3"];
     private static readonly string[] Clues = ["ItemSlot2/Clue0", "ItemSlot2/Clue1", "ItemSlot2/Clue2"];
 
     private readonly XvfbSession display;
