@@ -35,6 +35,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly SnapshotTriggers triggers;
     private readonly List<SnapshotDue> due = new();
     private readonly PointerLog pointerLog = new();
+    private AutoPlayDriver? autoplay;
     // Taken over from the loading thread in LoadContent, before the first frame.
     private Scene scene = null!;
     private FrameRenderer? renderer;
@@ -163,6 +164,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
         var view = GameView();
         SetViewSize(view);
+        if (options.Autoplay is not null || options.AutoplayMinutes is not null)
+        {
+            autoplay ??= new AutoPlayDriver(scene, input, log, options.Autoplay ?? 0, options.AutoplayMinutes ?? 0);
+            autoplay.Step(new System.Numerics.Vector2(view.X, view.Y));
+        }
+
         input.Fill(scene.Input, new System.Numerics.Vector2(view.X, view.Y), 1f);
         var pressed = input.PressedThisFrame;
         for (var i = 0; i < pressed.Count; i++)
@@ -204,7 +211,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (scene.QuitRequested || framesRun >= options.Frames)
+        if (scene.QuitRequested || framesRun >= options.Frames || autoplay is { Done: true })
         {
             finishing = true;
         }
