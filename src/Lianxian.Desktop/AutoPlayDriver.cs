@@ -9,7 +9,7 @@ namespace Lianxian.Desktop;
 /// <c>--autoplay</c> and <c>--autoplay-minutes</c>: the game plays by itself in its window
 /// (<see cref="AutoPlayer"/>). Its presses, moves and wheel turns go into the window's input
 /// queue as the mouse's would, one step before each frame. After each thing it has done it prints
-/// a line on standard output, <c>autoplay WHAT frame F rss R hwm H managed M</c> (memory in KiB),
+/// a line on standard output, <c>autoplay WHAT frame F rss R hwm H managed M pixels P</c> (memory in KiB, <see cref="ProcessMemory"/>),
 /// which the window-memory benchmark reads; a play that goes wrong prints
 /// <c>autoplay failed: ...</c>, and either way the run then ends.
 /// </summary>
@@ -71,8 +71,27 @@ internal sealed class AutoPlayDriver : IPlayerPointer
         input.Add(new HostEvent(HostEventKind.Wheel, origin.X + view.X, notches));
     }
 
-    private void Mark(string what) =>
-        Print(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {what} frame {scene.Time.FrameCount} {ProcessMemory.Line()}"));
+    private void Mark(string what)
+    {
+        if (Environment.GetEnvironmentVariable("LX_EXP") == "keys")
+        {
+            var f = typeof(AssetCatalogue).GetField("loaded", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+            var d = (System.Collections.Concurrent.ConcurrentDictionary<string, object>)f.GetValue(scene.Services.Assets)!;
+            var held = d.Values.OfType<Picture>().Where(p => p.Pixels.Length > 0).Select(p => $"{p.Key}:{p.Width}").Order().ToList();
+            var drawn = d.Values.OfType<Picture>().Where(p => p.Pixels.Length == 0).Select(p => $"{p.Key}:{p.Width}x{p.Height}").Order().ToList();
+            Console.Error.WriteLine($"HELD {what} {held.Count}: {string.Join(' ', held)}");
+            Console.Error.WriteLine($"DRAWN {what} {drawn.Count}: {string.Join(' ', drawn)}");
+        }
+
+        if (Environment.GetEnvironmentVariable("LX_EXP") == "gc")
+        {
+            Print(string.Create(CultureInfo.InvariantCulture, $"{Prefix} before-{what.Replace(' ', '-')} frame {scene.Time.FrameCount} {ProcessMemory.Line(scene.Services.Assets)}"));
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
+        Print(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {what} frame {scene.Time.FrameCount} {ProcessMemory.Line(scene.Services.Assets)}"));
+    }
 
     private static void Print(string line)
     {

@@ -322,6 +322,14 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         scene.Camera.PixelWidth = view.Width;
         scene.Camera.PixelHeight = view.Height;
+        if (scene.Services.Assets is { } pictures)
+        {
+            pictures.PictureShift = PictureDetail.ShiftFor(view.Height);
+            if (renderer is not null)
+            {
+                renderer.Pictures = pictures;
+            }
+        }
     }
 
     /// <summary>The screenshot and the scene dump asked for, once, at the end of the run.</summary>

@@ -5,8 +5,11 @@ namespace Lianxian.Desktop;
 /// <summary>This process's memory as the kernel and the runtime count it, for the autoplay's lines.</summary>
 internal static class ProcessMemory
 {
-    /// <summary>"rss R hwm H managed M": VmRSS and VmHWM from /proc/self/status and the managed heap, in KiB (rss and hwm 0 where there is no /proc).</summary>
-    public static string Line()
+    /// <summary>
+    /// "rss R hwm H managed M pixels P": VmRSS and VmHWM from /proc/self/status, the managed heap,
+    /// and the decoded pixels still held on it (pictures not yet drawn), in KiB (rss and hwm 0 where there is no /proc).
+    /// </summary>
+    public static string Line(Lianxian.Platform.AssetCatalogue? pictures)
     {
         long rss = 0, hwm = 0;
         const string status = "/proc/self/status";
@@ -26,7 +29,8 @@ internal static class ProcessMemory
         }
 
         var managed = GC.GetTotalMemory(forceFullCollection: false) / 1024;
-        return string.Create(CultureInfo.InvariantCulture, $"rss {rss} hwm {hwm} managed {managed}");
+        var pixels = (pictures?.LoadedPictureBytes ?? 0) / 1024;
+        return string.Create(CultureInfo.InvariantCulture, $"rss {rss} hwm {hwm} managed {managed} pixels {pixels}");
     }
 
     private static long Kib(string line) =>
