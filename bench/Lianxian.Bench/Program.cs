@@ -75,7 +75,7 @@ public static class Program
                     TenLevelsBenchmark.Run(report);
                     break;
                 case "window-memory":
-                    WindowMemoryBenchmark.Run(report, quick ? 1 : IntAfter(args, "--runs", 3), quick ? 1 : IntAfter(args, "--minutes", 3));
+                    WindowMemoryBenchmark.Run(report, quick ? 1 : IntAfter(args, "--runs", 3), quick ? 1 : IntAfter(args, "--minutes", 3), ValueAfter(args, "--desktop"));
                     break;
             }
         }

@@ -18,7 +18,8 @@ public static class WindowMemoryBenchmark
     /// <summary>Growth over the second half of the long play, at most (MiB per 10 minutes of play).</summary>
     public const double FlatGoal = 5;
 
-    public static void Run(Report report, int runs, int minutes)
+    /// <param name="otherDesktop">Another build of the desktop binary to measure, or null for this build's.</param>
+    public static void Run(Report report, int runs, int minutes, string? otherDesktop = null)
     {
         report.Section("Memory of the real window");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -27,7 +28,7 @@ public static class WindowMemoryBenchmark
             return;
         }
 
-        var desktop = BenchPaths.DesktopBinary();
+        var desktop = otherDesktop is null ? BenchPaths.DesktopBinary() : Path.GetFullPath(otherDesktop);
         var bare = new List<double>();
         var plays = new List<WindowMemoryRun>();
         for (var i = 0; i < runs; i++)

@@ -71,27 +71,8 @@ internal sealed class AutoPlayDriver : IPlayerPointer
         input.Add(new HostEvent(HostEventKind.Wheel, origin.X + view.X, notches));
     }
 
-    private void Mark(string what)
-    {
-        if (Environment.GetEnvironmentVariable("LX_EXP") == "keys")
-        {
-            var f = typeof(AssetCatalogue).GetField("loaded", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-            var d = (System.Collections.Concurrent.ConcurrentDictionary<string, object>)f.GetValue(scene.Services.Assets)!;
-            var held = d.Values.OfType<Picture>().Where(p => p.Pixels.Length > 0).Select(p => $"{p.Key}:{p.Width}").Order().ToList();
-            var drawn = d.Values.OfType<Picture>().Where(p => p.Pixels.Length == 0).Select(p => $"{p.Key}:{p.Width}x{p.Height}").Order().ToList();
-            Console.Error.WriteLine($"HELD {what} {held.Count}: {string.Join(' ', held)}");
-            Console.Error.WriteLine($"DRAWN {what} {drawn.Count}: {string.Join(' ', drawn)}");
-        }
-
-        if (Environment.GetEnvironmentVariable("LX_EXP") == "gc")
-        {
-            Print(string.Create(CultureInfo.InvariantCulture, $"{Prefix} before-{what.Replace(' ', '-')} frame {scene.Time.FrameCount} {ProcessMemory.Line(scene.Services.Assets)}"));
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
-
+    private void Mark(string what) =>
         Print(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {what} frame {scene.Time.FrameCount} {ProcessMemory.Line(scene.Services.Assets)}"));
-    }
 
     private static void Print(string line)
     {

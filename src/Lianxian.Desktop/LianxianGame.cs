@@ -36,6 +36,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly List<SnapshotDue> due = new();
     private readonly PointerLog pointerLog = new();
     private AutoPlayDriver? autoplay;
+    private readonly StartGarbage startGarbage = new();
     // Taken over from the loading thread in LoadContent, before the first frame.
     private Scene scene = null!;
     private FrameRenderer? renderer;
@@ -190,6 +191,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var (down, held, released) = (pointer.PrimaryDown, pointer.PrimaryHeld, pointer.PrimaryUp);
         scene.RunFrame(1f / 60f);
         framesRun++;
+        startGarbage.AfterFrame(Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true });
         if (options.StartupMarks)
         {
             MarkFramePhases();

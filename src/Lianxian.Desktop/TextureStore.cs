@@ -38,15 +38,8 @@ internal sealed class TextureStore : IDisposable
     public int Redecoded { get; private set; }
 
     /// <param name="scale">Window pixels per pixel of the whole picture in this draw (1 or more: the whole picture is needed).</param>
-    private readonly Dictionary<string, float> maxScale = new();
-
     public Texture2D Get(Picture picture, float scale = 1f)
     {
-        if (Environment.GetEnvironmentVariable("LX_SCALE") is not null && (!maxScale.TryGetValue(picture.Key, out var m) || scale > m * 1.05f))
-        {
-            maxScale[picture.Key] = scale;
-            Console.Error.WriteLine($"SCALE {picture.Key} {picture.Width} {scale:0.000}");
-        }
 
         if (picture.DeviceTexture is Uploaded { Texture.IsDisposed: false } existing)
         {

@@ -7,7 +7,8 @@ namespace Lianxian.Game;
 /// (<see cref="LevelPlayer"/>), its reward claimed with the next button and the bonus offer
 /// declined; after a number of levels, a visit to the story list and one to the roster, each
 /// scrolled to its end and closed again. It says what it has just done through
-/// <paramref name="mark"/>: <c>shown N NAME</c> when the first level is shown, <c>won N NAME</c>
+/// <paramref name="mark"/>: <c>shown 1 NAME</c> when the first level is shown, <c>settled 1 NAME</c>
+/// half a second later as its start is pressed, <c>won N NAME</c>
 /// after each win, <c>story-list</c> and <c>roster</c> when each is scrolled to its end.
 /// </summary>
 public sealed class AutoPlayer
@@ -52,7 +53,17 @@ public sealed class AutoPlayer
 
             // Half a second to look at the level: a level shown from pictures already in memory is
             // announced again when their background reload ends, which brings the start overlay back.
-            foreach (var f in LevelPlayer.Frames(30).Concat(player.Tap("btnStart")).Concat(player.Win()))
+            foreach (var f in LevelPlayer.Frames(30))
+            {
+                yield return f;
+            }
+
+            if (Won == 0)
+            {
+                mark($"settled 1 {played.Name}");
+            }
+
+            foreach (var f in player.Tap("btnStart").Concat(player.Win()))
             {
                 yield return f;
             }
