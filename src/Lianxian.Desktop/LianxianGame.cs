@@ -36,7 +36,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly List<SnapshotDue> due = new();
     private readonly PointerLog pointerLog = new();
     private AutoPlayDriver? autoplay;
-    private readonly StartGarbage startGarbage = new();
+    private readonly LevelGarbage levelGarbage = new();
     // Taken over from the loading thread in LoadContent, before the first frame.
     private Scene scene = null!;
     private FrameRenderer? renderer;
@@ -191,7 +191,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var (down, held, released) = (pointer.PrimaryDown, pointer.PrimaryHeld, pointer.PrimaryUp);
         scene.RunFrame(1f / 60f);
         framesRun++;
-        startGarbage.AfterFrame(Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true });
+        levelGarbage.AfterFrame(Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true } level ? level : null);
         if (options.StartupMarks)
         {
             MarkFramePhases();
