@@ -91,7 +91,11 @@ internal sealed class TextureStore : IDisposable
         owned.Clear();
     }
 
-    /// <summary>The picture decoded again at <paramref name="shift"/> into the texture's place; where that cannot be done, it stays as it is and is not tried again.</summary>
+    /// <summary>
+    /// The picture decoded again at <paramref name="shift"/> into the texture's place; where that
+    /// cannot be done (not a catalogue picture, its file unreadable now), the texture stays as it
+    /// is and is marked whole so it is not tried again.
+    /// </summary>
     private void Sharpen(Picture picture, Uploaded uploaded, int shift)
     {
         var again = Pictures?.DecodeAgain(picture.Key, shift);
@@ -101,6 +105,7 @@ internal sealed class TextureStore : IDisposable
             return;
         }
 
+        log?.Info($"picture {picture.Key} drawn larger: decoded again at {again.PixelWidth} x {again.PixelHeight}");
         var texture = Make(again.PixelWidth, again.PixelHeight, again.TakePixels());
         owned.Remove(uploaded.Texture);
         uploaded.Texture.Dispose();
