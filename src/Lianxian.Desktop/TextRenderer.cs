@@ -17,6 +17,13 @@ internal sealed class TextRenderer
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
+    /// <summary>
+    /// The side of each glyph page. The glyphs a screen shows at 540 x 960 fill about one page of
+    /// this size; more pages come as they are needed, so a smaller page holds less that is never
+    /// drawn (a page of 1024 is 4 MiB in the graphics driver).
+    /// </summary>
+    public const int AtlasSize = 512;
+
     private readonly FontSystem fonts;
     private readonly ConditionalWeakTable<Text, Layout> layouts = new();
     private readonly Dictionary<(int Size, char C), float> advances = new();
@@ -24,7 +31,7 @@ internal sealed class TextRenderer
 
     public TextRenderer(byte[] fontFile)
     {
-        fonts = new FontSystem();
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
         fonts.AddFont(fontFile);
     }
 
