@@ -2,8 +2,8 @@ namespace Lianxian.Bench;
 
 /// <summary>
 /// <c>window-memory</c>: the desktop binary's resident memory in its real window while it plays by
-/// itself (<c>--autoplay</c>), each run on a fresh install at 540 x 960: when level 1 is shown,
-/// after ten levels, after a visit to the story list and to the roster (each scrolled to its end);
+/// itself (<c>--autoplay</c>), each run on a fresh install at 540 x 960: when level 1 is shown and
+/// half a second later, after ten levels, after a visit to the story list and to the roster (each scrolled to its end);
 /// then one long play (<c>--minutes M</c>, 3 by default) read after every level, to show whether
 /// memory stays flat. The bare MonoGame window's figure is measured beside it.
 /// </summary>
@@ -49,6 +49,7 @@ public static class WindowMemoryBenchmark
 
         report.Row("bare MonoGame window, first frame", Report.F("0.0", Stats.Median(bare)), Report.F("0.0", bare.Min()), Report.F("0.0", bare.Max()));
         Figure("level 1 shown", p => p.At("shown").Rss);
+        Figure("level 1, half a second later (its start pressed)", p => p.At("settled").Rss);
         Figure("level 1 won", p => p.At("won 1").Rss);
         Figure("after 10 levels", p => p.At("won 10").Rss);
         Figure("after 10 levels, peak (VmHWM)", p => p.At("won 10").Hwm);
