@@ -41,22 +41,23 @@ public static class WindowMemoryBenchmark
         report.Line($"{runs} runs of `--autoplay 10` (VmRSS unless said; MiB):");
         report.Line("");
         report.Header("figure", "median", "min", "max");
-        void Figure(string label, Func<WindowMemoryRun, double> value)
+        void Figure(string label, string what, Func<WindowMemoryMark, double> value)
         {
-            var values = plays.Select(value).ToList();
-            report.Row(label, Report.F("0.0", Stats.Median(values)), Report.F("0.0", values.Min()), Report.F("0.0", values.Max()));
+            var values = plays.Select(p => p.Find(what)).OfType<WindowMemoryMark>().Select(value).ToList();
+            report.Row(label, values.Count == 0 ? "not printed" : Report.F("0.0", Stats.Median(values)), values.Count == 0 ? "" : Report.F("0.0", values.Min()), values.Count == 0 ? "" : Report.F("0.0", values.Max()));
         }
 
         report.Row("bare MonoGame window, first frame", Report.F("0.0", Stats.Median(bare)), Report.F("0.0", bare.Min()), Report.F("0.0", bare.Max()));
-        Figure("level 1 shown", p => p.At("shown").Rss);
-        Figure("level 1, half a second later (its start pressed)", p => p.At("settled").Rss);
-        Figure("level 1 won", p => p.At("won 1").Rss);
-        Figure("after 10 levels", p => p.At("won 10").Rss);
-        Figure("after 10 levels, peak (VmHWM)", p => p.At("won 10").Hwm);
-        Figure("after the story list", p => p.At("story-list").Rss);
-        Figure("after the roster", p => p.At("roster").Rss);
-        Figure("at the end, peak (VmHWM)", p => p.At("done").Hwm);
-        Figure("managed heap after the roster", p => p.At("roster").Managed);
+        Figure("level 1 shown", "shown", m => m.Rss);
+        Figure("level 1, half a second later (its start pressed)", "settled", m => m.Rss);
+        Figure("level 1 won", "won 1", m => m.Rss);
+        Figure("after 10 levels", "won 10", m => m.Rss);
+        Figure("after 10 levels, peak (VmHWM)", "won 10", m => m.Hwm);
+        Figure("in the story list, scrolled to its end", "story-list", m => m.Rss);
+        Figure("in the roster", "roster", m => m.Rss);
+        Figure("back on the level, half a second later", "back", m => m.Rss);
+        Figure("at the end, peak (VmHWM)", "done", m => m.Hwm);
+        Figure("managed heap in the roster", "roster", m => m.Managed);
         var levelOne = Stats.Median(plays.Select(p => p.At("shown").Rss).ToList());
         var ten = Stats.Median(plays.Select(p => p.At("won 10").Rss).ToList());
         report.Goal($"level 1 ≤ {LevelOneGoal} MiB", levelOne <= LevelOneGoal, Report.F("0.0", levelOne) + " MiB");

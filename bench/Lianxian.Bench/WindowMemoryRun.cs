@@ -19,8 +19,11 @@ public sealed class WindowMemoryRun
 
     /// <summary>The first mark whose words start so ("shown", "won 10", "roster"); fails when there is none.</summary>
     public WindowMemoryMark At(string what) =>
-        Marks.FirstOrDefault(m => m.What == what || m.What.StartsWith(what + " ", StringComparison.Ordinal))
-        ?? throw new InvalidOperationException($"the play printed no \"{what}\" line");
+        Find(what) ?? throw new InvalidOperationException($"the play printed no \"{what}\" line");
+
+    /// <summary>The first mark whose words start so, or null (a build that does not print it).</summary>
+    public WindowMemoryMark? Find(string what) =>
+        Marks.FirstOrDefault(m => m.What == what || m.What.StartsWith(what + " ", StringComparison.Ordinal));
 
     /// <summary>The marks after each won level, in order.</summary>
     public IReadOnlyList<WindowMemoryMark> Wins => Marks.Where(m => m.What.StartsWith("won ", StringComparison.Ordinal)).ToList();

@@ -24,7 +24,7 @@ public class AutoplayTests
         var lines = game.Output.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith("autoplay ", StringComparison.Ordinal)).ToList();
         Assert.DoesNotContain(lines, l => l.StartsWith("autoplay failed", StringComparison.Ordinal));
         Assert.Equal(
-            ["shown 1 Level1", "settled 1 Level1", "won 1 Level1", "won 2 Level2", "story-list", "roster", "done"],
+            ["shown 1 Level1", "settled 1 Level1", "won 1 Level1", "won 2 Level2", "story-list", "roster", "back", "done"],
             lines.Select(l => l[9..l.IndexOf(" frame ", StringComparison.Ordinal)]));
 
         // Each line gives the frame and the memory then, in KiB.

@@ -9,7 +9,8 @@ namespace Lianxian.Game;
 /// scrolled to its end and closed again. It says what it has just done through
 /// <paramref name="mark"/>: <c>shown 1 NAME</c> when the first level is shown, <c>settled 1 NAME</c>
 /// half a second later as its start is pressed, <c>won N NAME</c>
-/// after each win, <c>story-list</c> and <c>roster</c> when each is scrolled to its end.
+/// after each win, <c>story-list</c> and <c>roster</c> when each is scrolled to its end, and
+/// <c>back</c> half a second after the level shows again.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -78,10 +79,12 @@ public sealed class AutoPlayer
             var visit = minutes > 0 ? Won % LevelsBetweenVisits == 0 : Won == levels;
             if (visit)
             {
-                foreach (var f in VisitStoryList().Concat(VisitRoster()))
+                foreach (var f in VisitStoryList().Concat(VisitRoster()).Concat(LevelPlayer.Frames(30)))
                 {
                     yield return f;
                 }
+
+                mark("back");
             }
 
             if (minutes > 0 ? scene.Time.FrameCount >= endFrame : Won >= levels)

@@ -34,7 +34,7 @@ public sealed class AutoPlayerTests
         Assert.Contains(marks, m => m.EndsWith("Bonus1_riddle", StringComparison.Ordinal));
         // The story list is longer than the view; the roster of a new player may not be.
         Assert.Equal([("story-list", true, true), ("roster", true)], lists.Select((l, i) => i == 0 ? (object)l : (l.List, l.AtEnd)));
-        Assert.Equal(["story-list", "roster"], marks.Skip(12));
+        Assert.Equal(["story-list", "roster", "back"], marks.Skip(12));
 
         // Back on the level after both visits, under its start overlay.
         Assert.NotNull(game.Scene.Find("btnStart"));
