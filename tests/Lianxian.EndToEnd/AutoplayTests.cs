@@ -38,4 +38,21 @@ public class AutoplayTests
         var dump = DumpedScene.Load(Path.Combine(game.Folder, "end.json"));
         Assert.True(dump.Find("Level3").GetProperty("activeInHierarchy").GetBoolean(), "the run did not end on the third level");
     }
+
+    [SkippableFact]
+    public void Pictures_kept_small_for_a_small_window_are_decoded_again_when_the_window_grows()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        Skip.If(display.XdotoolMissing is not null, display.XdotoolMissing);
+        var xdotool = new Xdotool(display.Display!);
+        using var game = GameProcess.Start(display.Display, "--autoplay-minutes", "5", "--seed", "7", "--width", "270", "--height", "480");
+        var window = game.WaitForWindow(xdotool, RunLimit);
+        Assert.True(game.WaitForOutput("autoplay settled 1", RunLimit), $"level 1 never settled:\n{game.Output}");
+        Assert.DoesNotContain("decoded again", game.Output);
+
+        // Level 1's pictures were kept quartered for the 480-line view; at 960 lines they need twice as many pixels.
+        xdotool.Resize(window, 540, 960);
+        Assert.True(game.WaitForOutput("drawn larger: decoded again at 128 x 128", RunLimit), $"no picture was decoded again after the window grew:\n{game.Output}");
+        Assert.DoesNotContain("autoplay failed", game.Output);
+    }
 }
