@@ -42,9 +42,6 @@ internal sealed class FrameRenderer : IDisposable
         set => textures.Pictures = value;
     }
 
-    /// <summary>Textures made again at a finer size since the start.</summary>
-    public int Redecoded => textures.Redecoded;
-
     /// <summary>Clears the target with the bar colour and draws the list into <paramref name="view"/>.</summary>
     public void Render(DrawList list, Rectangle view)
     {

@@ -34,13 +34,9 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Where pictures kept at a smaller size are decoded again; none: they stay as they are.</summary>
     public AssetCatalogue? Pictures { get; set; }
 
-    /// <summary>Textures made again at a finer size because a picture was drawn larger, since the start.</summary>
-    public int Redecoded { get; private set; }
-
     /// <param name="scale">Window pixels per pixel of the whole picture in this draw (1 or more: the whole picture is needed).</param>
     public Texture2D Get(Picture picture, float scale = 1f)
     {
-
         if (picture.DeviceTexture is Uploaded { Texture.IsDisposed: false } existing)
         {
             if (existing.Shift > 0 && existing.Shift > ShiftFor(scale))
@@ -98,7 +94,12 @@ internal sealed class TextureStore : IDisposable
     /// </summary>
     private void Sharpen(Picture picture, Uploaded uploaded, int shift)
     {
-        var again = Pictures?.DecodeAgain(picture.Key, shift);
+        if (Pictures is null)
+        {
+            return;
+        }
+
+        var again = Pictures.DecodeAgain(picture.Key, shift);
         if (again is null || again.Shift >= uploaded.Shift)
         {
             uploaded.Shift = 0;
@@ -111,7 +112,6 @@ internal sealed class TextureStore : IDisposable
         uploaded.Texture.Dispose();
         uploaded.Texture = texture;
         uploaded.Shift = again.Shift;
-        Redecoded++;
     }
 
     private Texture2D Make(int width, int height, byte[] pixels)
