@@ -85,6 +85,9 @@ public sealed class Scene
     /// </summary>
     public Canvas? MainCanvas { get; internal set; }
 
+    /// <summary>Every canvas component of the scene, shown or not, in the order they were added.</summary>
+    internal List<Canvas> AllCanvases { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Objects in the scene that are not destroyed, for leak checks.</summary>
@@ -269,6 +272,11 @@ public sealed class Scene
     {
         // A canvas made while the old one waits for its destruction (a scene built in the frame
         // the last one was cleared) takes over at once.
+        if (c is Canvas added)
+        {
+            AllCanvases.Add(added);
+        }
+
         if (c is Canvas canvas && (MainCanvas is null || MainCanvas.Owner.IsDestroyed))
         {
             MainCanvas = canvas;
@@ -302,6 +310,11 @@ public sealed class Scene
         if (c is Collider2D collider)
         {
             Physics.Unregister(collider);
+        }
+
+        if (c is Canvas removed)
+        {
+            AllCanvases.Remove(removed);
         }
 
         if (c == MainCanvas)

@@ -55,6 +55,12 @@ public sealed class SceneObject
 
     internal bool IsRoot { get; set; }
 
+    /// <summary>
+    /// Moves on whenever the children change: one added, removed, moved among its siblings, shown,
+    /// hidden or destroyed. Layouts compare it to know when to arrange their children again.
+    /// </summary>
+    public int ChildrenVersion { get; private set; }
+
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? Scene.RootIndexOf(this);
 
     public Vector3 LocalPosition
@@ -133,6 +139,7 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
+        Parent?.ChildrenChanged();
         RefreshActivation();
     }
 
@@ -151,6 +158,7 @@ public sealed class SceneObject
         if (component is RectTransform rect)
         {
             Rect = rect;
+            Parent?.ChildrenChanged();
         }
 
         Scene.OnComponentAdded(component);
@@ -181,6 +189,7 @@ public sealed class SceneObject
         if (component == Rect)
         {
             Rect = null;
+            Parent?.ChildrenChanged();
         }
 
         Scene.OnComponentRemoved(component);
@@ -304,6 +313,7 @@ public sealed class SceneObject
         else
         {
             parent.children.Add(this);
+            parent.ChildrenChanged();
         }
 
         if (keepWorldPosition)
@@ -327,6 +337,7 @@ public sealed class SceneObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent!.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -341,6 +352,7 @@ public sealed class SceneObject
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.ChildrenChanged();
             Parent = null;
         }
         else if (IsRoot)
@@ -357,6 +369,7 @@ public sealed class SceneObject
         }
 
         IsDestroyed = true;
+        Parent?.ChildrenChanged();
         foreach (var child in children)
         {
             child.MarkDestroyed();
@@ -396,7 +409,10 @@ public sealed class SceneObject
     {
         child.Parent = this;
         children.Add(child);
+        ChildrenChanged();
     }
+
+    private void ChildrenChanged() => ChildrenVersion++;
 
     internal void RefreshActivation()
     {
