@@ -14,6 +14,7 @@ namespace Lianxian.Bench;
 public sealed class GameListScene
 {
     private readonly GameSession session;
+    private readonly DrawListBuilder builder = new();
     private readonly ScrollList scroll;
     private float direction = 1f;
 
@@ -66,6 +67,13 @@ public sealed class GameListScene
     /// <summary>One frame of 1/60 s, the list moved on by a quarter wheel step, and its draw list.</summary>
     public void Frame()
     {
+        Update();
+        Submit();
+    }
+
+    /// <summary>The update half of a frame: the list moved on, then input, routines, components, tweens.</summary>
+    public void Update()
+    {
         var next = scroll.Position + (direction * ScrollList.DefaultWheelStep / 4f);
         if (next >= scroll.MaxPosition || next <= 0f)
         {
@@ -73,8 +81,11 @@ public sealed class GameListScene
         }
 
         scroll.ScrollTo(next);
-        session.Frame();
+        session.Scene.RunFrame(HeadlessHost.FrameStep);
     }
+
+    /// <summary>The draw submission half: the scene walked, sorted and turned into draw commands.</summary>
+    public void Submit() => builder.Build(session.Scene, session.List);
 
     /// <summary>The heading and the rows of a shipped table, the rows repeated under IDs 1 .. <paramref name="rows"/>.</summary>
     private static string Repeat(string file, int rows)
