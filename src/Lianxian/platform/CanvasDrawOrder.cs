@@ -16,12 +16,21 @@ public sealed class CanvasDrawOrder
     private readonly List<Canvas> sorted = new();
     private readonly List<DrawnGraphic> graphics = new();
 
+    private static int builds;
+
+    /// <summary>
+    /// This build's number, unique among all builds: the objects it left out whole carry it in
+    /// <see cref="SceneObject.CulledInBuild"/>, so the walk for the world's renderables can skip them too.
+    /// </summary>
+    public int BuildId { get; private set; }
+
     /// <summary>Graphics with their effective alpha (canvas groups applied) and whether they can be hit.</summary>
     public IReadOnlyList<DrawnGraphic> Graphics => graphics;
 
     /// <summary>Rebuilds the list from the scene's tree; allocates nothing once its lists have grown.</summary>
     public void Build(Scene scene)
     {
+        BuildId = Interlocked.Increment(ref builds);
         canvases.Clear();
         sorted.Clear();
         graphics.Clear();
@@ -167,6 +176,7 @@ public sealed class CanvasDrawOrder
             var child = children[i];
             if (cells && child.ActiveInHierarchy && child.Rect is { } cell && Outside(cell.WorldRect, clip!.Value))
             {
+                child.CulledInBuild = BuildId;
                 continue;
             }
 

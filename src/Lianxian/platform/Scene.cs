@@ -25,6 +25,8 @@ public sealed class Scene
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> pendingReferenceChecks = new();
     private readonly List<Component> updateList = new();
+    private int treeVersion;
+    private int updateListVersion = -1;
     private readonly ConcurrentQueue<Action> posted = new();
     private int liveObjects;
 
@@ -252,13 +254,21 @@ public sealed class Scene
     {
         o.IsRoot = true;
         roots.Add(o);
+        TreeChanged();
     }
 
     internal void RemoveRoot(SceneObject o)
     {
         roots.Remove(o);
         o.IsRoot = false;
+        TreeChanged();
     }
+
+    /// <summary>
+    /// The tree or what lives in it changed: an object added, removed, moved, shown or hidden, a
+    /// component shown or hidden. The frame's list of components to update is gathered again only then.
+    /// </summary>
+    internal void TreeChanged() => treeVersion++;
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
@@ -266,6 +276,7 @@ public sealed class Scene
     {
         roots.Remove(o);
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        TreeChanged();
     }
 
     internal void OnComponentAdded(Component c)
@@ -372,10 +383,16 @@ public sealed class Scene
 
     private void RunUpdates()
     {
-        updateList.Clear();
-        foreach (var root in roots)
+        // The list of live components that update, in tree order, is kept while the tree stays as
+        // it is: a frame of a long list at rest does not walk every card to find none.
+        if (updateListVersion != treeVersion)
         {
-            CollectUpdates(root);
+            updateListVersion = treeVersion;
+            updateList.Clear();
+            foreach (var root in roots)
+            {
+                CollectUpdates(root);
+            }
         }
 
         foreach (var c in updateList)

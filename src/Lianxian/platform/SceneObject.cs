@@ -55,6 +55,9 @@ public sealed class SceneObject
 
     internal bool IsRoot { get; set; }
 
+    /// <summary>The draw order build that left this object out whole (a list card out of view), if the last one did.</summary>
+    internal int CulledInBuild { get; set; }
+
     /// <summary>
     /// Moves on whenever the children change: one added, removed, moved among its siblings, shown,
     /// hidden or destroyed. Layouts compare it to know when to arrange their children again.
@@ -140,6 +143,7 @@ public sealed class SceneObject
 
         activeSelf = value;
         Parent?.ChildrenChanged();
+        Scene.TreeChanged();
         RefreshActivation();
     }
 
@@ -177,6 +181,7 @@ public sealed class SceneObject
         if (component.IsLive)
         {
             component.IsLive = false;
+            Scene.TreeChanged();
             Scene.Guard(component, static x => x.OnDisable());
             Scene.OnComponentHidden(component);
         }
@@ -412,7 +417,11 @@ public sealed class SceneObject
         ChildrenChanged();
     }
 
-    private void ChildrenChanged() => ChildrenVersion++;
+    private void ChildrenChanged()
+    {
+        ChildrenVersion++;
+        Scene.TreeChanged();
+    }
 
     internal void RefreshActivation()
     {
@@ -476,6 +485,7 @@ public sealed class SceneObject
         }
 
         c.IsLive = live;
+        Scene.TreeChanged();
         if (live)
         {
             Scene.Guard(c, static x => x.OnEnable());

@@ -54,7 +54,7 @@ public sealed class SoakPlayer
             {
                 lastLevel = now;
                 LevelsPlayed++;
-                // From the third level on, now and then a visit to the story list or the roster.
+                // Once two levels are behind them, the player now and then visits the story list or the roster.
                 switch (LevelsPlayed >= 2 ? random.Next(4) : -1)
                 {
                     case 0:
