@@ -296,8 +296,9 @@ public sealed class Scene
 
     internal void OnComponentShown(Component c)
     {
-        if (!c.HasStarted && !pendingStart.Contains(c))
+        if (!c.HasStarted && !c.AwaitsStart)
         {
+            c.AwaitsStart = true;
             pendingStart.Add(c);
         }
 
@@ -317,7 +318,11 @@ public sealed class Scene
 
     internal void OnComponentRemoved(Component c)
     {
-        pendingStart.Remove(c);
+        if (c.AwaitsStart)
+        {
+            c.AwaitsStart = false;
+            pendingStart.Remove(c);
+        }
         if (c is Collider2D collider)
         {
             Physics.Unregister(collider);
@@ -378,7 +383,23 @@ public sealed class Scene
             Guard(c, static x => x.Start());
         }
 
-        pendingStart.RemoveAll(static c => c.HasStarted);
+        // Started ones leave the list, and so do those hidden before their start: they join it
+        // again when shown. A list of cards built shown and then partly hidden would otherwise be
+        // gone through every frame.
+        var kept = 0;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.HasStarted || !c.IsLive)
+            {
+                c.AwaitsStart = false;
+                continue;
+            }
+
+            pendingStart[kept++] = c;
+        }
+
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     private void RunUpdates()

@@ -223,6 +223,32 @@ public sealed class LifecycleTests
         Assert.Single(probe.Hooks, "Start");
     }
 
+    [Fact]
+    public void A_component_shown_and_hidden_before_its_start_starts_once_when_shown_again()
+    {
+        var shown = new List<HookProbe>();
+        for (var i = 0; i < 3; i++)
+        {
+            var o = Scene.Create("o" + i);
+            shown.Add(o.AddComponent(new HookProbe(journal, "p" + i)));
+            o.SetActive(false); // as a list card hides the controls its state does not show
+        }
+
+        host.Step(3);
+        Assert.All(shown, p => Assert.Equal(-1, p.StartFrame));
+
+        shown[2].Owner.SetActive(true);
+        shown[0].Owner.SetActive(true);
+        host.Step(2);
+        shown[0].Owner.SetActive(false);
+        shown[0].Owner.SetActive(true);
+        host.Step();
+
+        Assert.Equal(new long[] { 4, -1, 4 }, shown.Select(p => p.StartFrame));
+        Assert.Equal(["p2.Start", "p0.Start"], journal.Where(j => j.EndsWith(".Start", StringComparison.Ordinal)));
+        Assert.Equal(3, shown[0].Updates);
+    }
+
     /// <summary>
     /// A component made while the frame loop runs starts at the loop's next start stage: in the same
     /// frame when it was made by the interface events or by another Start, otherwise in the next frame.
