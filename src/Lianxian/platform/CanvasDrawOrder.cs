@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lianxian.Platform;
 
 /// <summary>
@@ -130,6 +132,23 @@ public sealed class CanvasDrawOrder
         return depth;
     }
 
+    /// <summary>
+    /// A cell's rectangle on the canvas, from its grid's place and scale (taken once for all its
+    /// cells): what <see cref="RectTransform.WorldRect"/> gives for an unturned grid, without
+    /// working out the grid's own place again for every cell.
+    /// </summary>
+    private static RectF CellRect(RectTransform cell, Vector3 gridPosition, Vector3 gridScale)
+    {
+        var local = cell.Owner.LocalPosition * gridScale;
+        var size = cell.Size;
+        var scale = gridScale * cell.Owner.LocalScale;
+        var w = size.X * scale.X;
+        var h = size.Y * scale.Y;
+        var x = gridPosition.X + local.X;
+        var y = gridPosition.Y + local.Y;
+        return new RectF(x - (cell.Pivot.X * w), y - (cell.Pivot.Y * h), w, h);
+    }
+
     private static bool Outside(RectF cell, RectF clip) =>
         cell.Width >= 0f && cell.Height >= 0f &&
         (cell.Right < clip.Left || cell.Left > clip.Right || cell.Top < clip.Bottom || cell.Bottom > clip.Top);
@@ -170,11 +189,15 @@ public sealed class CanvasDrawOrder
         // Cells wholly outside the clip are left out without a walk; strictly outside, so not one
         // of their graphics could have been drawn or hit.
         var cells = clip is not null && o.GetComponent<GridLayoutGroup>() is { Enabled: true };
+        var gridPosition = cells ? o.WorldPosition : default;
+        var gridScale = cells ? o.WorldScale : default;
+        var turned = cells && o.WorldRotation != 0f;
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (cells && child.ActiveInHierarchy && child.Rect is { } cell && Outside(cell.WorldRect, clip!.Value))
+            if (cells && child.ActiveInHierarchy && child.Rect is { } cell &&
+                Outside(turned ? cell.WorldRect : CellRect(cell, gridPosition, gridScale), clip!.Value))
             {
                 child.CulledInBuild = BuildId;
                 continue;
