@@ -112,7 +112,8 @@ public sealed class SoakPlayer
             return;
         }
 
-        if (RoleModeIsOpen())
+        // Role mode holds the player, but for the share panel its verdict brings on the Douyin host.
+        if (RoleModeIsOpen() && !SocialPanelIsOpen())
         {
             PlayRoleMode();
             return;
@@ -543,7 +544,7 @@ public sealed class SoakPlayer
     private bool SocialPanelIsOpen() =>
         game.Main.followPanel!.Owner.ActiveInHierarchy || game.Main.shortcutPanel!.Owner.ActiveInHierarchy || game.Main.sharePanel!.Owner.ActiveInHierarchy;
 
-    /// <summary>Whether a press at the object's centre lands on it (on screen, not covered).</summary>
+    /// <summary>A drag from one picture to another out to the gap between their columns, along it and in.</summary>
     private void DragThroughGap(SceneObject from, SceneObject to)
     {
         var host = game.Host;
@@ -566,6 +567,7 @@ public sealed class SoakPlayer
         host.Step();
     }
 
+    /// <summary>Whether a press at the object's centre lands on it (on screen, not covered).</summary>
     private bool Reachable(SceneObject o)
     {
         for (var hit = game.Scene.Events.RaycastAt(game.Host.ScreenPointOf(o)); hit is not null; hit = hit.Parent)
