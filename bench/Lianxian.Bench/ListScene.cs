@@ -69,6 +69,13 @@ public sealed class ListScene
     /// <summary>One frame of 1/60 s, the list moved on by a wheel step, and its draw list.</summary>
     public void Frame()
     {
+        Update();
+        Submit();
+    }
+
+    /// <summary>The update half of a frame: the list moved on, then input, routines, components, tweens.</summary>
+    public void Update()
+    {
         var next = scroll.Position + (direction * ScrollList.DefaultWheelStep / 4f);
         if (next >= scroll.MaxPosition || next <= 0f)
         {
@@ -77,6 +84,8 @@ public sealed class ListScene
 
         scroll.ScrollTo(next);
         host.Scene.RunFrame(HeadlessHost.FrameStep);
-        builder.Build(host.Scene, list);
     }
+
+    /// <summary>The draw submission half: the scene walked, sorted and turned into draw commands.</summary>
+    public void Submit() => builder.Build(host.Scene, list);
 }
