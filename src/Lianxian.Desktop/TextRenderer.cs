@@ -61,6 +61,19 @@ internal sealed class TextRenderer
         DrawPieces(batch, font, layout, runs, d, top, lineAdvance, Vector2.Zero, null);
     }
 
+    /// <summary>
+    /// Lays out every text <paramref name="list"/> draws, measuring its letters, without drawing:
+    /// done on another thread before the first frame, so that frame only draws.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        foreach (ref readonly var d in list.Texts)
+        {
+            var size = Math.Max(1, (int)MathF.Round(d.FontSize));
+            LayoutOf(d, list.TextRuns.Slice(d.RunStart, d.RunCount), fonts.GetFont(size), size);
+        }
+    }
+
     /// <summary>Straight-alpha colour as the premultiplied colour the blend expects.</summary>
     public static Color Premultiplied(Colour c)
     {
