@@ -29,6 +29,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager graphics;
     private readonly Task<LoadedGame?> loading;
+    private readonly Task<TextRenderer> text;
     private readonly TaskCompletionSource windowMade;
     private readonly DesktopOptions options;
     private readonly Log log;
@@ -60,14 +61,16 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     /// <param name="loading">The scene with its first frames run, the store and the font, being made on other
     /// threads while the window opens; taken over by the first update after it is done.</param>
+    /// <param name="text">The text renderer, being made on another thread: the window's renderer is made as soon as it is there.</param>
     /// <param name="windowMade">Ended once the window and its graphics context are made.</param>
     /// <param name="view">Given the game view the window is made for, at the end of the constructor.</param>
     /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
     /// <param name="fullscreen">Start fullscreen, as the player last left the game.</param>
-    public LianxianGame(Task<LoadedGame?> loading, TaskCompletionSource<Rectangle> view, TaskCompletionSource windowMade, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log, bool fullscreen = false, StartupPhases? phases = null)
+    public LianxianGame(Task<LoadedGame?> loading, Task<TextRenderer> text, TaskCompletionSource<Rectangle> view, TaskCompletionSource windowMade, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log, bool fullscreen = false, StartupPhases? phases = null)
     {
         this.options = options;
         this.loading = loading;
+        this.text = text;
         this.windowMade = windowMade;
         this.phases = phases;
         this.log = log;
@@ -168,7 +171,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         }
 
         var loaded = loading.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the game's content did not load");
-        renderer = new FrameRenderer(GraphicsDevice, loaded.Text, log);
+        renderer ??= new FrameRenderer(GraphicsDevice, loaded.Text, log);
         framesRun = loaded.FramesRun;
         scene = loaded.Scene;
 
@@ -200,7 +203,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         if (!TakeOver())
         {
             // Input waits in its queue for the game (an F12 sent as soon as the window shows).
-            if (backdropShown && Task.WaitAny([loading], LoadingPoll) < 0)
+            if (backdropShown && renderer is null && text.IsCompletedSuccessfully)
+            {
+                // Time the window would spend waiting: the renderer is made now, and drawn once.
+                renderer = new FrameRenderer(GraphicsDevice, text.Result, log);
+            }
+            else if (backdropShown && Task.WaitAny([loading], LoadingPoll) < 0)
             {
                 // Nothing new to show: the backdrop stays as it is.
                 SuppressDraw();
@@ -262,8 +270,17 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         if (scene is null)
         {
-            // The game is still being made: the window shows its backdrop meanwhile.
-            GraphicsDevice.Clear(FrameRenderer.ViewBackground);
+            // The game is still being made: the window shows its backdrop meanwhile. Drawn by the
+            // renderer, once it is there, it looks the same and the graphics card learns to draw.
+            if (renderer is not null)
+            {
+                renderer.Render(drawList, GameView());
+            }
+            else
+            {
+                GraphicsDevice.Clear(FrameRenderer.ViewBackground);
+            }
+
             backdropShown = true;
             base.Draw(gameTime);
             return;

@@ -15,6 +15,9 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
     /// <summary>How long the first frames may take before the window shows the loading screen instead.</summary>
     public static readonly TimeSpan FirstFramesBudget = TimeSpan.FromSeconds(2);
 
+    /// <summary>The worker threads the start may keep busy: half the processors, the others are the window's.</summary>
+    public static readonly int StartupWorkers = Math.Max(1, Environment.ProcessorCount / 2);
+
     /// <param name="gameOptions">The options the game reads: settings.json with the command line over it.</param>
     /// <param name="store">The store, being opened on a thread of its own.</param>
     /// <param name="text">The text renderer, being made on a thread of its own.</param>
@@ -27,7 +30,7 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
         // boundary, so the same command gives the same screenshot every time.
         var assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null);
-        assets.Prefetch(Lianxian.Data.LoadingScene.GameSceneKey);
+        assets.Prefetch(Lianxian.Data.LoadingScene.GameSceneKey, StartupWorkers);
         var audio = MonoGameAudio.OpenLater(assets, log, windowMade);
         var services = new PlatformServices
         {
@@ -76,8 +79,7 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         var renderer = text.GetAwaiter().GetResult();
         var first = new DrawList();
         new DrawListBuilder().Build(scene, first);
-        TextureStore.PrepareDrawn(first);
-        renderer.Prepare(first);
+        Parallel.Invoke(() => TextureStore.PrepareDrawn(first, StartupWorkers), () => renderer.Prepare(first));
         return new LoadedGame(scene, services.Store, audio, renderer, frames);
     }
 

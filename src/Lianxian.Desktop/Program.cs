@@ -96,7 +96,7 @@ public static class Program
             Exception? noWindow = null;
             try
             {
-                game = new LianxianGame(loading!, view, windowMade, options, requested, fit, log, fullscreen, phases);
+                game = new LianxianGame(loading!, text, view, windowMade, options, requested, fit, log, fullscreen, phases);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

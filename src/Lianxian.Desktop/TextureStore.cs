@@ -96,8 +96,8 @@ internal sealed class TextureStore : IDisposable
         picture.DeviceTexture = new PreparedTexture(MipChain(picture.Width, picture.Height, pixels));
     }
 
-    /// <summary>Readies every picture <paramref name="list"/> draws (see <see cref="Prepare"/>), side by side on the worker threads.</summary>
-    public static void PrepareDrawn(DrawList list)
+    /// <summary>Readies every picture <paramref name="list"/> draws (see <see cref="Prepare"/>), side by side on up to <paramref name="workers"/> threads.</summary>
+    public static void PrepareDrawn(DrawList list, int workers)
     {
         var pictures = new HashSet<Picture>();
         foreach (ref readonly var s in list.Sprites)
@@ -129,7 +129,7 @@ internal sealed class TextureStore : IDisposable
             }
         }
 
-        Parallel.ForEach(pictures, Prepare);
+        Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = workers }, Prepare);
     }
 
     private static Texture2D Upload(GraphicsDevice device, IReadOnlyList<(byte[] Pixels, int Width, int Height)> levels)

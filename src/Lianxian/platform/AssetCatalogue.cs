@@ -184,26 +184,37 @@ public sealed class AssetCatalogue
     }
 
     /// <summary>
-    /// Starts reading every asset with the label on worker threads, without a handle: a load asked
-    /// for later finds it read or being read. For what the game will ask for first (the game scene's
-    /// pictures, while its start scenes are still being made). Nothing when loads are decoded at the
-    /// frame boundary, which must stay the same from run to run.
+    /// Starts reading every asset with the label on <paramref name="workers"/> worker threads, without
+    /// a handle: a load asked for later finds it read or being read. For what the game will ask for
+    /// first (the game scene's pictures, while its start scenes are still being made and the window
+    /// opens: a few workers leave the window's thread a processor). Nothing when loads are decoded at
+    /// the frame boundary, which must stay the same from run to run.
     /// </summary>
-    public void Prefetch(string label)
+    public void Prefetch(string label, int workers)
     {
         if (DecodeInline)
         {
             return;
         }
 
+        var wanted = new ConcurrentQueue<(CatalogueEntry Entry, string Path)>();
         foreach (var key in KeysWithLabel(label))
         {
-            if (loaded.ContainsKey(key) || entries.GetValueOrDefault(key) is not { } entry || ResolveFile(entry) is not { } path)
+            if (!loaded.ContainsKey(key) && entries.GetValueOrDefault(key) is { } entry && ResolveFile(entry) is { } path)
             {
-                continue;
+                wanted.Enqueue((entry, path));
             }
+        }
 
-            ThreadPool.QueueUserWorkItem(_ => ReadOnce(entry, path));
+        for (var i = 0; i < Math.Clamp(workers, 1, Math.Max(1, wanted.Count)); i++)
+        {
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                while (wanted.TryDequeue(out var next))
+                {
+                    ReadOnce(next.Entry, next.Path);
+                }
+            });
         }
     }
 

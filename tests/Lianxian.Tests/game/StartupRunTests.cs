@@ -40,7 +40,7 @@ public sealed class StartupRunTests
         scene.Camera.PixelWidth = 540;
         scene.Camera.PixelHeight = 960;
         StartupScenes.Boot(scene);
-        assets.Prefetch(Lianxian.Data.LoadingScene.GameSceneKey);
+        assets.Prefetch(Lianxian.Data.LoadingScene.GameSceneKey, workers: 4);
 
         var frames = StartupRun.RunToFirstLevel(scene, int.MaxValue, Budget);
 
