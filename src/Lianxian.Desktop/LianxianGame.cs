@@ -52,6 +52,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private bool applyingSize;
     private bool firstFrameMarked;
     private bool backdropShown;
+    private bool unfocused;
     private bool sceneDrawn;
     private readonly StartupPhases? phases;
     private Point windowedSize;
@@ -117,6 +118,10 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         watching = SdlEventWatch.TryInstall(input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), log);
         Exiting += (_, _) => WriteOutputs();
+
+        // Sound holds while another window has the focus (remembered until the game is there).
+        Activated += (_, _) => Focus(false);
+        Deactivated += (_, _) => Focus(true);
         view.TrySetResult(fullscreen
             ? WindowLayout.GameView(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight)
             : WindowLayout.GameView(size.X, size.Y));
@@ -175,11 +180,17 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         framesRun = loaded.FramesRun;
         scene = loaded.Scene;
 
-        // Sound holds while another window has the focus.
-        scene.Audio.Unfocused = !IsActive;
-        Activated += (_, _) => loaded.Scene.Audio.Unfocused = false;
-        Deactivated += (_, _) => loaded.Scene.Audio.Unfocused = true;
+        scene.Audio.Unfocused = unfocused;
         return true;
+    }
+
+    private void Focus(bool lost)
+    {
+        unfocused = lost;
+        if (scene is not null)
+        {
+            scene.Audio.Unfocused = lost;
+        }
     }
 
     protected override void UnloadContent()
