@@ -30,6 +30,8 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
         // boundary, so the same command gives the same screenshot every time.
         var assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null);
+        // While the game starts, the pictures are readied for the graphics card as they are decoded.
+        assets.PictureDecoded = TextureStore.Prepare;
         assets.Prefetch(Lianxian.Data.LoadingScene.GameSceneKey, StartupWorkers);
         var audio = MonoGameAudio.OpenLater(assets, log, windowMade);
         var services = new PlatformServices
@@ -79,6 +81,7 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         var renderer = text.GetAwaiter().GetResult();
         var first = new DrawList();
         new DrawListBuilder().Build(scene, first);
+        assets.PictureDecoded = null;
         Parallel.Invoke(() => TextureStore.PrepareDrawn(first, StartupWorkers), () => renderer.Prepare(first));
         return new LoadedGame(scene, services.Store, audio, renderer, frames);
     }

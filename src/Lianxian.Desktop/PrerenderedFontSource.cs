@@ -19,27 +19,19 @@ internal sealed class PrerenderedFontSource : IFontSource
         this.font = font;
     }
 
-    /// <summary>Renders the letters of <paramref name="text"/> at <paramref name="fontSize"/> pixels, those not rendered yet.</summary>
-    public void Prerender(string text, float fontSize)
+    /// <summary>Renders the letters of <paramref name="texts"/> at their sizes, those not rendered yet.</summary>
+    public void Prerender(IEnumerable<(string Text, int Size)> texts)
     {
-        for (var i = 0; i < text.Length; i++)
+        foreach (var (text, size) in texts)
         {
-            var codepoint = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            if (font.GetGlyphId(codepoint) is not { } glyph || rendered.ContainsKey((glyph, fontSize)))
+            for (var i = 0; i < text.Length; i++)
             {
-                continue;
+                var codepoint = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+                if (font.GetGlyphId(codepoint) is { } glyph && !rendered.ContainsKey((glyph, size)))
+                {
+                    Render(glyph, size);
+                }
             }
-
-            font.GetGlyphMetrics(glyph, fontSize, out _, out var x0, out var y0, out var x1, out var y1);
-            var (width, height) = (x1 - x0, y1 - y0);
-            if (width <= 0 || height <= 0)
-            {
-                continue;
-            }
-
-            var pixels = new byte[width * height];
-            font.RasterizeGlyphBitmap(glyph, fontSize, pixels, 0, width, height, width);
-            rendered[(glyph, fontSize)] = (pixels, width, height);
         }
     }
 
@@ -70,4 +62,16 @@ internal sealed class PrerenderedFontSource : IFontSource
     public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) => font.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize);
 
     public void Dispose() => font.Dispose();
+
+    private void Render(int glyph, float fontSize)
+    {
+        font.GetGlyphMetrics(glyph, fontSize, out _, out var x0, out var y0, out var x1, out var y1);
+        var (width, height) = (x1 - x0, y1 - y0);
+        if (width > 0 && height > 0)
+        {
+            var pixels = new byte[width * height];
+            font.RasterizeGlyphBitmap(glyph, fontSize, pixels, 0, width, height, width);
+            rendered[(glyph, fontSize)] = (pixels, width, height);
+        }
+    }
 }

@@ -74,12 +74,15 @@ internal sealed class TextRenderer
     /// </summary>
     public void Prepare(DrawList list)
     {
+        var texts = new List<(string Plain, int Size)>();
         foreach (ref readonly var d in list.Texts)
         {
             var size = Math.Max(1, (int)MathF.Round(d.FontSize));
             var layout = LayoutOf(d, list.TextRuns.Slice(d.RunStart, d.RunCount), fonts.GetFont(size), size);
-            source?.Prerender(layout.Plain, size);
+            texts.Add((layout.Plain, size));
         }
+
+        source?.Prerender(texts);
     }
 
     /// <summary>Straight-alpha colour as the premultiplied colour the blend expects.</summary>
