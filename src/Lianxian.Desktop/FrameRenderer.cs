@@ -35,6 +35,43 @@ internal sealed class FrameRenderer : IDisposable
         this.text = text;
     }
 
+    /// <summary>
+    /// Puts on the graphics card every picture and letter <paramref name="list"/> draws, drawing
+    /// nothing. For a frame with many new ones (the first): the software renderer has to finish what
+    /// it has been given before a texture it draws from can change, so textures made in the middle
+    /// of a frame make it wait again and again; made before, they cost no wait.
+    /// </summary>
+    public void Prepare(DrawList list, Rectangle view)
+    {
+        batch.Discarding = true;
+        try
+        {
+            batch.Begin(view.Width, view.Height);
+            foreach (var command in list.Commands)
+            {
+                switch (command.Kind)
+                {
+                    case DrawCommandKind.Sprite:
+                        DrawSprite(list.Sprites[command.Index]);
+                        break;
+                    case DrawCommandKind.Line:
+                        DrawLine(list.Lines[command.Index]);
+                        break;
+                    case DrawCommandKind.Image:
+                        DrawImage(list.Images[command.Index]);
+                        break;
+                    case DrawCommandKind.Text:
+                        text.Draw(batch, list, list.Texts[command.Index]);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            batch.Discarding = false;
+        }
+    }
+
     /// <summary>Clears the target with the bar colour and draws the list into <paramref name="view"/>.</summary>
     public void Render(DrawList list, Rectangle view)
     {
