@@ -47,24 +47,7 @@ internal sealed class FrameRenderer : IDisposable
         try
         {
             batch.Begin(view.Width, view.Height);
-            foreach (var command in list.Commands)
-            {
-                switch (command.Kind)
-                {
-                    case DrawCommandKind.Sprite:
-                        DrawSprite(list.Sprites[command.Index]);
-                        break;
-                    case DrawCommandKind.Line:
-                        DrawLine(list.Lines[command.Index]);
-                        break;
-                    case DrawCommandKind.Image:
-                        DrawImage(list.Images[command.Index]);
-                        break;
-                    case DrawCommandKind.Text:
-                        text.Draw(batch, list, list.Texts[command.Index]);
-                        break;
-                }
-            }
+            Submit(list, view);
         }
         finally
         {
@@ -82,6 +65,21 @@ internal sealed class FrameRenderer : IDisposable
         batch.Begin(view.Width, view.Height);
         batch.Rect(textures.White, 0, 0, view.Width, view.Height, Vector2.Zero, Vector2.One, ViewBackground);
 
+        Submit(list, view);
+        batch.Clip(null);
+        device.Viewport = full;
+    }
+
+    public void Dispose()
+    {
+        shapes.Dispose();
+        textures.Dispose();
+        batch.Dispose();
+    }
+
+    /// <summary>Every command of the list, in its order, into the batch.</summary>
+    private void Submit(DrawList list, Rectangle view)
+    {
         foreach (var command in list.Commands)
         {
             switch (command.Kind)
@@ -111,16 +109,6 @@ internal sealed class FrameRenderer : IDisposable
                     break;
             }
         }
-
-        batch.Clip(null);
-        device.Viewport = full;
-    }
-
-    public void Dispose()
-    {
-        shapes.Dispose();
-        textures.Dispose();
-        batch.Dispose();
     }
 
     private static Color Premultiplied(Colour c) => TextRenderer.Premultiplied(c);
