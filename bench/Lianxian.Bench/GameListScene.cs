@@ -15,8 +15,7 @@ public sealed class GameListScene
 {
     private readonly GameSession session;
     private readonly DrawListBuilder builder = new();
-    private readonly ScrollList scroll;
-    private float direction = 1f;
+    private readonly ListSweep sweep;
 
     public GameListScene(bool roster, int cards)
     {
@@ -36,6 +35,7 @@ public sealed class GameListScene
         });
         session.RunToLevelShown();
         var main = session.Main;
+        ScrollList scroll;
         if (roster)
         {
             main.OpenRoleMode();
@@ -49,6 +49,8 @@ public sealed class GameListScene
             scroll = main.storyMode!.storyItemNode!.Parent!.GetComponent<ScrollList>()!;
             Shown = main.storyMode.listStoryItems.Count;
         }
+
+        sweep = new ListSweep(scroll);
 
         // Every card's pictures in before the timing starts.
         session.RunUntil(() => session.Scene.Services.Assets is not { PendingLoads: > 0 }, "the cards' pictures never arrived");
@@ -74,13 +76,7 @@ public sealed class GameListScene
     /// <summary>The update half of a frame: the list moved on, then input, routines, components, tweens.</summary>
     public void Update()
     {
-        var next = scroll.Position + (direction * ScrollList.DefaultWheelStep / 4f);
-        if (next >= scroll.MaxPosition || next <= 0f)
-        {
-            direction = -direction;
-        }
-
-        scroll.ScrollTo(next);
+        sweep.Step();
         session.Scene.RunFrame(HeadlessHost.FrameStep);
     }
 
