@@ -18,7 +18,8 @@ public sealed class GameSession : IPlayerPointer
     /// <param name="savedLevel">The saved normal counter ("SAVELEVEL"): the game opens on level <c>savedLevel + savedBonus + 1</c>.</param>
     /// <param name="savedBonus">The saved bonus counter ("SAVEBONUSLEVEL").</param>
     /// <param name="tutorialsDone">Whether the three-column guide has been played through, as for a returning player.</param>
-    public GameSession(int savedLevel = 0, int savedBonus = 0, bool tutorialsDone = false, string ads = "none")
+    /// <param name="authored">Changes the game scene once it is built, before its game flow starts (another table for a mode, say).</param>
+    public GameSession(int savedLevel = 0, int savedBonus = 0, bool tutorialsDone = false, string ads = "none", Action<MainManager>? authored = null)
     {
         var store = new MemoryKeyValueStore();
         if (savedLevel > 0 || savedBonus > 0)
@@ -35,6 +36,10 @@ public sealed class GameSession : IPlayerPointer
         var options = new Dictionary<string, string> { ["seed"] = "7", ["ads"] = ads };
         Host = new HeadlessHost(BenchPaths.Content, store, viewWidth: 540, viewHeight: 960, options: options);
         StartupScenes.Boot(Host.Scene);
+        if (authored is not null)
+        {
+            Host.Scene.Scenes.Register(GameSceneBuilder.SceneKey, s => authored(new GameSceneBuilder(s).Build()));
+        }
     }
 
     public HeadlessHost Host { get; }

@@ -1,3 +1,5 @@
+using Lianxian.Platform;
+
 namespace Lianxian.Bench;
 
 /// <summary>
@@ -43,23 +45,47 @@ public static class GrowthLoops
 
         report.Line("");
         report.Line("A scrolling list of cards (panel, picture, two texts, a button each), scrolled every frame; the viewport shows about six cards:\n");
-        report.Header("cards", "frames", "median", "P99", "worst", "draw commands per frame", "allocated per frame");
+        ListRows(report, quick, "cards", cards => new ListScene(cards), s => (s.Frame, s.Update, s.Submit), s => s.List);
+
+        report.Line("");
+        report.Line("The game's story list, from a story table of that many nights (the shipped nights repeated under new IDs), scrolled every frame:\n");
+        ListRows(report, quick, "nights", nights => new GameListScene(roster: false, nights), s => (s.Frame, s.Update, s.Submit), s => s.List);
+
+        report.Line("");
+        report.Line("The game's roster, from a role table of that many characters (the shipped ones repeated under new IDs), scrolled every frame:\n");
+        ListRows(report, quick, "characters", characters => new GameListScene(roster: true, characters), s => (s.Frame, s.Update, s.Submit), s => s.List);
+    }
+
+    /// <summary>One row a list size: the frame's times, its draw commands and bytes, and the cost of each card added since the previous size.</summary>
+    private static void ListRows<T>(Report report, bool quick, string what, Func<int, T> make, Func<T, (Action Frame, Action Update, Action Submit)> halves, Func<T, DrawList> list)
+    {
+        report.Header(what, "frames", "median", "P99", "worst", "draw commands per frame", "allocated per frame", "median per card added", "of the median: update / draw submission");
+        double? previous = null;
+        var previousCards = 0;
         foreach (var cards in ListSizes)
         {
-            var scene = new ListScene(cards);
+            var scene = make(cards);
             var frames = quick ? 2000 : 10000;
-            var s = FrameSampler.Sample(scene.Frame, frames / 4, frames);
+            var (frame, update, submit) = halves(scene);
+            var s = FrameSampler.Sample(frame, frames / 4, frames);
+            var u = FrameSampler.Sample(update, frames / 4, frames);
+            var d = FrameSampler.Sample(submit, frames / 4, frames);
+            var slope = previous is { } p ? Report.F("0", (s.MedianUs - p) * 1000 / (cards - previousCards)) + " ns" : "-";
             report.Row(
                 cards.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 Report.Us(s.MedianUs),
                 Report.Us(s.P99Us),
                 Report.Us(s.MaxUs),
-                scene.List.Commands.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Report.F("0.##", s.BytesPerFrame) + " B");
+                list(scene).Commands.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Report.F("0.##", s.BytesPerFrame) + " B",
+                slope,
+                Report.Us(u.MedianUs) + " / " + Report.Us(d.MedianUs));
+            previous = s.MedianUs;
+            previousCards = cards;
             if (cards == ListSizes[^1])
             {
-                report.Goal($"a list of {cards} cards: update plus draw submission P99 at most {ListGoalMs} ms", s.P99Us <= ListGoalMs * 1000, Report.Us(s.P99Us));
+                report.Goal($"{what}: a list of {cards}: update plus draw submission P99 at most {ListGoalMs} ms", s.P99Us <= ListGoalMs * 1000, Report.Us(s.P99Us));
             }
         }
     }

@@ -19,8 +19,7 @@ public sealed class ListScene
     private readonly HeadlessHost host = new(viewWidth: 540, viewHeight: 960);
     private readonly DrawListBuilder builder = new();
     private readonly DrawList list = new();
-    private readonly ScrollList scroll;
-    private float direction = 1f;
+    private readonly ListSweep sweep;
 
     public ListScene(int cards)
     {
@@ -40,8 +39,9 @@ public sealed class ListScene
         ui.Panel(track, new Colour(0.45f, 0.36f, 0.3f, 0.15f), radius: 6f);
         var thumb = ui.Stretch(track, "Thumb");
         ui.Panel(thumb, new Colour(1f, 0.62f, 0.18f, 0.85f), radius: 6f);
-        scroll = new ScrollList { Content = content.Rect, Indicator = track.Rect, Thumb = thumb.Rect, EndPadding = 40f };
+        var scroll = new ScrollList { Content = content.Rect, Indicator = track.Rect, Thumb = thumb.Rect, EndPadding = 40f };
         viewport.AddComponent(scroll);
+        sweep = new ListSweep(scroll);
 
         var picture = new Sprite(Picture.Solid("card", 64, 64, Colour.White), 64f);
         for (var i = 0; i < cards; i++)
@@ -69,14 +69,17 @@ public sealed class ListScene
     /// <summary>One frame of 1/60 s, the list moved on by a wheel step, and its draw list.</summary>
     public void Frame()
     {
-        var next = scroll.Position + (direction * ScrollList.DefaultWheelStep / 4f);
-        if (next >= scroll.MaxPosition || next <= 0f)
-        {
-            direction = -direction;
-        }
-
-        scroll.ScrollTo(next);
-        host.Scene.RunFrame(HeadlessHost.FrameStep);
-        builder.Build(host.Scene, list);
+        Update();
+        Submit();
     }
+
+    /// <summary>The update half of a frame: the list moved on, then input, routines, components, tweens.</summary>
+    public void Update()
+    {
+        sweep.Step();
+        host.Scene.RunFrame(HeadlessHost.FrameStep);
+    }
+
+    /// <summary>The draw submission half: the scene walked, sorted and turned into draw commands.</summary>
+    public void Submit() => builder.Build(host.Scene, list);
 }

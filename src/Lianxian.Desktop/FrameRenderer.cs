@@ -42,6 +42,26 @@ internal sealed class FrameRenderer : IDisposable
         set => textures.Pictures = value;
     }
 
+    /// <summary>
+    /// Puts on the graphics card every picture and letter <paramref name="list"/> draws, drawing
+    /// nothing. For a frame with many new ones (the first): the software renderer has to finish what
+    /// it has been given before a texture it draws from can change, so textures made in the middle
+    /// of a frame make it wait again and again; made before, they cost no wait.
+    /// </summary>
+    public void Prepare(DrawList list, Rectangle view)
+    {
+        batch.Discarding = true;
+        try
+        {
+            batch.Begin(view.Width, view.Height);
+            Submit(list, view);
+        }
+        finally
+        {
+            batch.Discarding = false;
+        }
+    }
+
     /// <summary>Clears the target with the bar colour and draws the list into <paramref name="view"/>.</summary>
     public void Render(DrawList list, Rectangle view)
     {
@@ -52,6 +72,21 @@ internal sealed class FrameRenderer : IDisposable
         batch.Begin(view.Width, view.Height);
         batch.Rect(textures.White, 0, 0, view.Width, view.Height, Vector2.Zero, Vector2.One, ViewBackground);
 
+        Submit(list, view);
+        batch.Clip(null);
+        device.Viewport = full;
+    }
+
+    public void Dispose()
+    {
+        shapes.Dispose();
+        textures.Dispose();
+        batch.Dispose();
+    }
+
+    /// <summary>Every command of the list, in its order, into the batch.</summary>
+    private void Submit(DrawList list, Rectangle view)
+    {
         foreach (var command in list.Commands)
         {
             switch (command.Kind)
@@ -81,16 +116,6 @@ internal sealed class FrameRenderer : IDisposable
                     break;
             }
         }
-
-        batch.Clip(null);
-        device.Viewport = full;
-    }
-
-    public void Dispose()
-    {
-        shapes.Dispose();
-        textures.Dispose();
-        batch.Dispose();
     }
 
     private static Color Premultiplied(Colour c) => TextRenderer.Premultiplied(c);

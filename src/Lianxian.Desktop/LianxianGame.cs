@@ -24,8 +24,13 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         (Keys.A, Key.A),
     };
 
+    /// <summary>How long an update waits for the game to be ready before it looks at the window's events again.</summary>
+    private static readonly TimeSpan LoadingPoll = TimeSpan.FromMilliseconds(4);
+
     private readonly GraphicsDeviceManager graphics;
-    private readonly Task<LoadedGame> loading;
+    private readonly Task<LoadedGame?> loading;
+    private readonly Task<TextRenderer> text;
+    private readonly TaskCompletionSource windowMade;
     private readonly DesktopOptions options;
     private readonly Log log;
     private readonly InputQueue input = new();
@@ -37,8 +42,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly PointerLog pointerLog = new();
     private AutoPlayDriver? autoplay;
     private readonly LevelGarbage levelGarbage = new();
-    // Taken over from the loading thread in LoadContent, before the first frame.
-    private Scene scene = null!;
+    // Taken over from the loading thread once it is done; until then the window shows the game's
+    // backdrop and runs no frame.
+    private Scene? scene;
     private FrameRenderer? renderer;
     private int framesRun;
     private bool finishing;
@@ -47,21 +53,29 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private int snapshots;
     private bool applyingSize;
     private bool firstFrameMarked;
-    private bool gameObjectsMarked;
-    private bool levelPicturesMarked;
+    private bool backdropShown;
+    private bool unfocused;
+    private bool sceneDrawn;
+    private readonly StartupPhases? phases;
     private Point windowedSize;
     private readonly Point displaySize;
     private MouseState lastMouse;
     private KeyboardState lastKeys;
 
-    /// <param name="load">Makes the store, the scene and the font: run on another thread from the end of the
-    /// constructor (SDL is up by then; started earlier it slows SDL's start) while the window opens,
-    /// and taken over before the first frame.</param>
+    /// <param name="loading">The scene with its first frames run, the store and the font, being made on other
+    /// threads while the window opens; taken over by the first update after it is done.</param>
+    /// <param name="text">The text renderer, being made on another thread: the window's renderer is made as soon as it is there.</param>
+    /// <param name="windowMade">Ended once the window and its graphics context are made.</param>
+    /// <param name="view">Given the game view the window is made for, at the end of the constructor.</param>
     /// <param name="requestedSize">The window size from the options or the remembered settings; null for the default.</param>
     /// <param name="fullscreen">Start fullscreen, as the player last left the game.</param>
-    public LianxianGame(Func<LoadedGame> load, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log, bool fullscreen = false)
+    public LianxianGame(Task<LoadedGame?> loading, Task<TextRenderer> text, TaskCompletionSource<Rectangle> view, TaskCompletionSource windowMade, DesktopOptions options, Point? requestedSize, bool fitToDisplay, Log log, bool fullscreen = false, StartupPhases? phases = null)
     {
         this.options = options;
+        this.loading = loading;
+        this.text = text;
+        this.windowMade = windowMade;
+        this.phases = phases;
         this.log = log;
         triggers = new SnapshotTriggers(options);
 
@@ -97,18 +111,23 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         }
 
         StartFullscreen = fullscreen;
-        IsFixedTimeStep = true;
+        // Until the game's first frame is on screen the window does not wait for the clock's next
+        // step: it shows its backdrop, then the game as soon as it is there. Then 60 steps a second.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
         Window.Title = "连线";
         Window.AllowUserResizing = true;
         watching = SdlEventWatch.TryInstall(input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), log);
         Exiting += (_, _) => WriteOutputs();
-        loading = Task.Run(load);
-    }
 
-    /// <summary>The store, the scene and the font, being made on another thread while the window opens.</summary>
-    public Task<LoadedGame> Loading => loading;
+        // Sound holds while another window has the focus (remembered until the game is there).
+        Activated += (_, _) => Focus(false);
+        Deactivated += (_, _) => Focus(true);
+        view.TrySetResult(fullscreen
+            ? WindowLayout.GameView(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight)
+            : WindowLayout.GameView(size.X, size.Y));
+    }
 
     /// <summary>The window size the run started with.</summary>
     public Point StartSize { get; }
@@ -126,6 +145,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
+        windowMade.TrySetResult();
         if (options.StartupMarks)
         {
             StartupMarks.Print(StartupMarks.Window);
@@ -135,14 +155,44 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var loaded = loading.GetAwaiter().GetResult();
-        scene = loaded.Scene;
-        renderer = new FrameRenderer(GraphicsDevice, loaded.Text, log);
-
-        // Sound holds while another window has the focus.
-        Activated += (_, _) => scene.Audio.Unfocused = false;
-        Deactivated += (_, _) => scene.Audio.Unfocused = true;
         log.Info($"window {StartSize.X} x {StartSize.Y}, game view {GameView().Width} x {GameView().Height}");
+    }
+
+    /// <summary>
+    /// Takes the scene over from the loading threads once they are done (a failure there ends the
+    /// run like a failure here); false while they are still at work.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(scene))]
+    private bool TakeOver()
+    {
+        if (scene is not null)
+        {
+            return true;
+        }
+
+        // The window's first frame is its backdrop, on screen as soon as the window is: the game,
+        // however ready, is drawn from the next one.
+        if (!loading.IsCompleted || !backdropShown)
+        {
+            return false;
+        }
+
+        var loaded = loading.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the game's content did not load");
+        renderer ??= new FrameRenderer(GraphicsDevice, loaded.Text, log);
+        framesRun = loaded.FramesRun;
+        scene = loaded.Scene;
+
+        scene.Audio.Unfocused = unfocused;
+        return true;
+    }
+
+    private void Focus(bool lost)
+    {
+        unfocused = lost;
+        if (scene is not null)
+        {
+            scene.Audio.Unfocused = lost;
+        }
     }
 
     protected override void UnloadContent()
@@ -161,6 +211,24 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         if (!watching)
         {
             PollStates();
+        }
+
+        if (!TakeOver())
+        {
+            // Input waits in its queue for the game (an F12 sent as soon as the window shows).
+            if (backdropShown && renderer is null && text.IsCompletedSuccessfully)
+            {
+                // Time the window would spend waiting: the renderer is made now, and drawn once.
+                renderer = new FrameRenderer(GraphicsDevice, text.Result, log);
+            }
+            else if (backdropShown && Task.WaitAny([loading], LoadingPoll) < 0)
+            {
+                // Nothing new to show: the backdrop stays as it is.
+                SuppressDraw();
+            }
+
+            base.Update(gameTime);
+            return;
         }
 
         var view = GameView();
@@ -192,10 +260,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         scene.RunFrame(1f / 60f);
         framesRun++;
         levelGarbage.AfterFrame(Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true } level ? level : null);
-        if (options.StartupMarks)
-        {
-            MarkFramePhases();
-        }
+        phases?.AfterFrame(scene);
 
         if (options.LogPointer && pointerLog.Line(down, held, released, new System.Numerics.Vector2(view.X, view.Y) + pointer.PointerPosition, scene.Time.FrameCount) is { } line)
         {
@@ -223,9 +288,34 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (scene is null)
+        {
+            // The game is still being made: the window shows its backdrop meanwhile. Drawn by the
+            // renderer, once it is there, it looks the same and the graphics card learns to draw.
+            if (renderer is not null)
+            {
+                renderer.Render(drawList, GameView());
+            }
+            else
+            {
+                GraphicsDevice.Clear(FrameRenderer.ViewBackground);
+            }
+
+            backdropShown = true;
+            base.Draw(gameTime);
+            return;
+        }
+
         var view = GameView();
         SetViewSize(view);
         builder.Build(scene, drawList);
+        if (!sceneDrawn)
+        {
+            // The first drawing of the game brings every picture and letter on screen at once.
+            sceneDrawn = true;
+            renderer?.Prepare(drawList, view);
+        }
+
         renderer?.Render(drawList, view);
         base.Draw(gameTime);
         if (snapshotWanted)
@@ -255,6 +345,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (scene is not null && !IsFixedTimeStep)
+        {
+            IsFixedTimeStep = true;
+        }
+
         if (!options.StartupMarks || finishing)
         {
             return;
@@ -263,44 +358,16 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         if (!firstFrameMarked)
         {
             firstFrameMarked = true;
-            StartupMarks.Print(StartupMarks.FirstFrame, scene.Time.FrameCount);
+            StartupMarks.Print(StartupMarks.FirstFrame, scene?.Time.FrameCount ?? 0);
         }
 
-        if (Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true })
+        if (scene is not null && Lianxian.Game.StartupRun.LevelShown(scene))
         {
             StartupMarks.Print(StartupMarks.LevelShown, scene.Time.FrameCount);
             StartupMarks.PrintMemory();
             finishing = true;
             WriteOutputs();
             Exit();
-        }
-    }
-
-    /// <summary>With <c>--startup-marks</c>: the frames in which the game scene was built and the first level's pictures came.</summary>
-    private void MarkFramePhases()
-    {
-        if (gameObjectsMarked && levelPicturesMarked)
-        {
-            return;
-        }
-
-        if (Lianxian.Game.MainManager.Of(scene) is not { } main)
-        {
-            return;
-        }
-
-        if (!gameObjectsMarked)
-        {
-            gameObjectsMarked = true;
-            StartupMarks.Print(StartupMarks.GameObjects, scene.Time.FrameCount);
-        }
-
-        var level = main.curLevelObj;
-        if (!levelPicturesMarked
-            && (level?.GetComponent<Lianxian.Puzzle.LevelManager>() is { IsPreloadFinish: true } || level?.GetComponent<Lianxian.Bonus.BaseBonusLevel>() is { isPreloadFinish: true }))
-        {
-            levelPicturesMarked = true;
-            StartupMarks.Print(StartupMarks.LevelPictures, scene.Time.FrameCount);
         }
     }
 
@@ -322,6 +389,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     private void SetViewSize(Rectangle view)
     {
+        if (scene is null)
+        {
+            return;
+        }
+
         scene.Camera.PixelWidth = view.Width;
         scene.Camera.PixelHeight = view.Height;
         if (scene.Services.Assets is { } pictures)
@@ -350,6 +422,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     /// <param name="trigger">Why, as the dump records it ("F12", "release"); null for a screenshot alone.</param>
     private void WriteSnapshot(string? dumpScenePath, string? screenshotPath, string? trigger)
     {
+        if (scene is null)
+        {
+            return;
+        }
+
         var pp = GraphicsDevice.PresentationParameters;
         var view = GameView();
         if (dumpScenePath is { } dumpPath)

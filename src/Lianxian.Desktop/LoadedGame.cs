@@ -3,31 +3,44 @@ using Lianxian.Platform;
 namespace Lianxian.Desktop;
 
 /// <summary>
-/// What the game needs before its first frame that is not the window: the store, the sound, the scene with
-/// its catalogue and its start-up scenes, and the text renderer with the game's font. Made on another thread while the
-/// window opens (the display connection and the graphics context take longest), then handed to
-/// the window, whose thread alone uses it from there on.
+/// What the game needs before its first frame that is not the window: the store, the sound, the
+/// scene with its catalogue, and the text renderer with the game's font; and the scene's first
+/// frames, run up to the first level on screen. Made on other threads while the window opens (the
+/// display connection and the graphics context take longest), then handed to the window, whose
+/// thread alone uses it from there on.
 /// </summary>
-internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAudio Audio, TextRenderer Text)
+/// <param name="FramesRun">How many frames the scene ran before the window took it.</param>
+internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAudio Audio, TextRenderer Text, int FramesRun)
 {
-    /// <param name="gameOptions">The options the game reads: settings.json with the command line over it.</param>
-    public static LoadedGame Load(DesktopOptions options, IReadOnlyDictionary<string, string> gameOptions, string dataFolder, string content, Log log)
-    {
-        // Every write is committed at once; a second running game gets a read-only store.
-        var store = SqliteKeyValueStore.Open(dataFolder, log);
-        if (options.StartupMarks)
-        {
-            StartupMarks.Print(StartupMarks.StoreOpen);
-        }
+    /// <summary>How long the first frames may take before the window shows the loading screen instead.</summary>
+    public static readonly TimeSpan FirstFramesBudget = TimeSpan.FromSeconds(2);
 
+    /// <summary>The worker threads the start may keep busy: half the processors, the others are the window's.</summary>
+    public static readonly int StartupWorkers = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <param name="gameOptions">The options the game reads: settings.json with the command line over it.</param>
+    /// <param name="store">The store, being opened on a thread of its own.</param>
+    /// <param name="text">The text renderer, being made on a thread of its own.</param>
+    /// <param name="view">The game view the window will have: the scene lays its first frames out for it.</param>
+    /// <param name="windowMade">Ends once the window is made: the sounds load after it.</param>
+    /// <param name="phases">The start-up marks of the first frames; null without <c>--startup-marks</c>.</param>
+    public static LoadedGame Load(DesktopOptions options, IReadOnlyDictionary<string, string> gameOptions, string dataFolder, string content, Log log,
+        Task<SqliteKeyValueStore> store, Task<TextRenderer> text, Task<Microsoft.Xna.Framework.Rectangle> view, Task windowMade, StartupPhases? phases)
+    {
         // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
         // boundary, so the same command gives the same screenshot every time.
         var assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null);
-        var audio = MonoGameAudio.Open(assets, log);
+        // While the game starts, the pictures are readied for the graphics card as they are decoded.
+        assets.PictureDecoded = TextureStore.Prepare;
+        // Pictures are kept at the size the window's view draws them; until it says how big it is, as the usual window's.
+        assets.PictureShift = PictureDetail.ShiftFor(view.IsCompletedSuccessfully ? view.Result.Height : PictureDetail.UsualViewHeight);
+        _ = view.ContinueWith(v => assets.PictureShift = PictureDetail.ShiftFor(v.Result.Height), TaskContinuationOptions.OnlyOnRanToCompletion);
+        assets.Prefetch(Lianxian.Data.LoadingScene.GameSceneKey, StartupWorkers);
+        var audio = MonoGameAudio.OpenLater(assets, log, windowMade);
         var services = new PlatformServices
         {
             Log = log,
-            Store = store,
+            Store = store.GetAwaiter().GetResult(),
             Assets = assets,
             AudioOutput = audio,
             DataFolder = dataFolder,
@@ -35,6 +48,7 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
             Shortcut = DesktopShortcut.ForThisUser(ShortcutCommand(options, dataFolder), ShortcutIcon(content), log),
         };
         var scene = new Scene(services);
+        var game = options.Scene == DesktopOptions.GameSceneName;
         switch (options.Scene)
         {
 #if CHECK_SCENE
@@ -52,7 +66,27 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
             StartupMarks.Print(StartupMarks.StartScenes);
         }
 
-        return new LoadedGame(scene, store, audio, new TextRenderer(File.ReadAllBytes(Path.Combine(content, ContentLocator.FontFile))));
+        var frames = 0;
+        if (game)
+        {
+            // Laid out for the window's view; a window that comes up another size lays it out again.
+            var size = view.GetAwaiter().GetResult();
+            scene.Camera.PixelWidth = size.Width;
+            scene.Camera.PixelHeight = size.Height;
+
+            // A run of a fixed number of frames leaves at least one to the window, for its screenshot.
+            var most = options.Frames is { } f ? Math.Max(0, f - 1) : int.MaxValue;
+            frames = Lianxian.Game.StartupRun.RunToFirstLevel(scene, most, FirstFramesBudget, phases is null ? null : phases.AfterFrame);
+        }
+
+        // What the window's first drawing of the scene would do first that needs no graphics
+        // device is done here: its textures readied, its texts laid out.
+        var renderer = text.GetAwaiter().GetResult();
+        var first = new DrawList();
+        new DrawListBuilder().Build(scene, first);
+        assets.PictureDecoded = null;
+        Parallel.Invoke(() => TextureStore.PrepareDrawn(first, StartupWorkers), () => renderer.Prepare(first));
+        return new LoadedGame(scene, services.Store, audio, renderer, frames);
     }
 
     /// <summary>

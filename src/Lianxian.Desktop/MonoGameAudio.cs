@@ -8,6 +8,8 @@ namespace Lianxian.Desktop;
 /// <see cref="SoundEffect"/>; effects play as short instances, the music as one looping instance.
 /// Where no audio device can be opened (a server, CI) it plays nothing, says so once in the log and
 /// logs each sound asked for instead, so a run can still be followed; nothing it does throws.
+/// The sounds can load on a thread of their own once the window is up (<see cref="OpenLater"/>):
+/// effects asked for before then are logged and not heard, the music starts when they are there.
 /// </summary>
 internal sealed class MonoGameAudio : IAudioOutput
 {
@@ -17,8 +19,11 @@ internal sealed class MonoGameAudio : IAudioOutput
     private readonly Dictionary<string, SoundEffect> sounds = new(StringComparer.Ordinal);
     private readonly List<SoundEffectInstance> playing = new();
     private readonly Log log;
+    private readonly object gate = new();
     private SoundEffectInstance? music;
     private bool paused;
+    private bool loading;
+    private string? musicWanted;
 
     private MonoGameAudio(Log log)
     {
@@ -32,12 +37,56 @@ internal sealed class MonoGameAudio : IAudioOutput
     public static MonoGameAudio Open(AssetCatalogue? assets, Log log)
     {
         var audio = new MonoGameAudio(log);
-        if (assets is null)
-        {
-            audio.Silent = true;
-            return audio;
-        }
+        audio.Load(assets);
+        return audio;
+    }
 
+    /// <summary>
+    /// An output at once, whose sounds load on a worker thread when <paramref name="after"/> has
+    /// ended: opening the audio device loads libraries the window is loading too, and they queue.
+    /// </summary>
+    public static MonoGameAudio OpenLater(AssetCatalogue? assets, Log log, Task after)
+    {
+        var audio = new MonoGameAudio(log) { loading = true };
+        after.ContinueWith(_ => audio.Load(assets), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        return audio;
+    }
+
+    /// <summary>Whether the sounds are still loading.</summary>
+    public bool Loading
+    {
+        get
+        {
+            lock (gate)
+            {
+                return loading;
+            }
+        }
+    }
+
+    private void Load(AssetCatalogue? assets)
+    {
+        var (sounds, silent) = assets is null ? (new Dictionary<string, SoundEffect>(), true) : LoadSounds(assets, log);
+        lock (gate)
+        {
+            foreach (var (name, effect) in sounds)
+            {
+                this.sounds[name] = effect;
+            }
+
+            Silent = silent;
+            loading = false;
+            if (musicWanted is { } wanted)
+            {
+                musicWanted = null;
+                PlayMusicNow(wanted);
+            }
+        }
+    }
+
+    private static (Dictionary<string, SoundEffect> Sounds, bool Silent) LoadSounds(AssetCatalogue assets, Log log)
+    {
+        var audio = (sounds: new Dictionary<string, SoundEffect>(StringComparer.Ordinal), Silent: false);
         foreach (var entry in assets.Entries)
         {
             if (entry.Kind != CatalogueEntry.SoundKind || audio.Silent)
@@ -79,7 +128,15 @@ internal sealed class MonoGameAudio : IAudioOutput
 
     public void PlayEffect(string name)
     {
-        if (Silent)
+        lock (gate)
+        {
+            PlayEffectNow(name);
+        }
+    }
+
+    private void PlayEffectNow(string name)
+    {
+        if (Silent || loading)
         {
             log.Info("sound " + name);
             return;
@@ -102,7 +159,21 @@ internal sealed class MonoGameAudio : IAudioOutput
 
     public void PlayMusic(string name)
     {
-        StopMusic();
+        lock (gate)
+        {
+            if (loading)
+            {
+                musicWanted = name;
+                return;
+            }
+
+            PlayMusicNow(name);
+        }
+    }
+
+    private void PlayMusicNow(string name)
+    {
+        StopMusicNow();
         if (Silent)
         {
             log.Info("music " + name);
@@ -129,7 +200,16 @@ internal sealed class MonoGameAudio : IAudioOutput
 
     public void StopMusic()
     {
-        if (Silent)
+        lock (gate)
+        {
+            musicWanted = null;
+            StopMusicNow();
+        }
+    }
+
+    private void StopMusicNow()
+    {
+        if (Silent || loading)
         {
             return;
         }
@@ -148,8 +228,16 @@ internal sealed class MonoGameAudio : IAudioOutput
 
     public void SetPaused(bool paused)
     {
+        lock (gate)
+        {
+            SetPausedNow(paused);
+        }
+    }
+
+    private void SetPausedNow(bool paused)
+    {
         this.paused = paused;
-        if (Silent)
+        if (Silent || loading)
         {
             log.Info(paused ? "sound held" : "sound goes on");
             return;

@@ -13,6 +13,9 @@ internal static class PictureDetail
     /// <summary>The largest share of its size a picture is drawn at in a view 960 lines high, with a margin.</summary>
     public const float LargestShareAt960 = 0.44f;
 
+    /// <summary>The view of the window the game opens at by default, 540 x 960.</summary>
+    public const int UsualViewHeight = 960;
+
     public static int ShiftFor(int viewHeight)
     {
         var share = LargestShareAt960 * viewHeight / 960f;

@@ -47,12 +47,21 @@ public static class Program
             return 1;
         }
 
-        // Broken content ends the run here with one line that names it, before any window opens.
-        if (Lianxian.Data.StartupContent.Problem(AssetCatalogue.Open(content, Log.Quiet()), Path.Combine(content, ContentLocator.FontFile)) is { } broken)
+        // The store and the font take long to open: each on a thread of its own from now, while
+        // the content is checked and the window opens.
+        var store = Task.Run(() =>
         {
-            log.Error($"Lianxian cannot start: its content is broken: {broken}");
-            return 1;
-        }
+            var opened = SqliteKeyValueStore.Open(dataFolder, log);
+            if (options.StartupMarks)
+            {
+                StartupMarks.Print(StartupMarks.StoreOpen);
+            }
+
+            return opened;
+        });
+        var fontPath = Path.Combine(content, ContentLocator.FontFile);
+        var check = Task.Run(() => Lianxian.Data.StartupContent.Problem(AssetCatalogue.Open(content, Log.Quiet()), fontPath));
+        var text = check.ContinueWith(c => c.Result is null ? new TextRenderer(File.ReadAllBytes(fontPath)) : null!, TaskScheduler.Default);
 
         var settingsPath = Path.Combine(DataFolders.DefaultConfigFolder(), WindowSettings.FileName);
         var remembered = WindowSettings.Load(settingsPath, log);
@@ -73,13 +82,42 @@ public static class Program
             fullscreen = remembered.Fullscreen;
         }
 
-        Task<LoadedGame>? loading = null;
+        // The scene is made, and its first frames run, once the content has passed and the
+        // window has said how big its view will be.
+        var view = new TaskCompletionSource<Rectangle>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var windowMade = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var phases = options.StartupMarks ? new StartupPhases() : null;
+        var loading = check.ContinueWith(
+            c => c.Result is null ? LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options), dataFolder, content, log, store, text, view.Task, windowMade.Task, phases) : null,
+            TaskScheduler.Default);
+        LianxianGame? game = null;
         try
         {
-            // The window takes longest to open; the store, the scene and the font are made meanwhile.
-            using var game = new LianxianGame(() => LoadedGame.Load(options, GameSettings.Merge(GameSettings.Load(settingsPath, log), options), dataFolder, content, log), options, requested, fit, log, fullscreen);
-            loading = game.Loading;
-            game.Run();
+            Exception? noWindow = null;
+            try
+            {
+                game = new LianxianGame(loading!, text, view, windowMade, options, requested, fit, log, fullscreen, phases);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                noWindow = e;
+            }
+
+            // Broken content ends the run here with one line that names it, before any window
+            // shows; only then does a game that could not even make its window say so.
+            if (check.GetAwaiter().GetResult() is { } broken)
+            {
+                log.Error($"Lianxian cannot start: its content is broken: {broken}");
+                return 1;
+            }
+
+            if (noWindow is not null)
+            {
+                log.Error($"the window could not run: {noWindow}");
+                return 1;
+            }
+
+            game!.Run();
 
             // Only a size the player chose is remembered; a size from the options is for this run.
             if (game.WindowedSize != game.StartSize || game.Fullscreen != game.StartFullscreen)
@@ -95,10 +133,16 @@ public static class Program
         }
         finally
         {
-            // A window that failed to open may leave the loading thread still at work.
-            if (loading is not null && Task.WaitAny([loading], TimeSpan.FromSeconds(10)) == 0 && loading.IsCompletedSuccessfully)
+            game?.Dispose();
+
+            // A window that failed to open may leave the loading threads still at work: the store
+            // is closed once they are done with it.
+            view.TrySetCanceled();
+            windowMade.TrySetCanceled();
+            Task.WaitAny([loading], TimeSpan.FromSeconds(10));
+            if (Task.WaitAny([store], TimeSpan.FromSeconds(10)) == 0 && store.IsCompletedSuccessfully)
             {
-                (loading.Result.Store as IDisposable)?.Dispose();
+                store.Result.Dispose();
             }
         }
 

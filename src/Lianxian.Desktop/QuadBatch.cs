@@ -22,6 +22,9 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private int quads;
     private bool clipped;
 
+    /// <summary>While set, quads are taken and dropped: a pass that only makes textures and glyphs ready.</summary>
+    public bool Discarding { get; set; }
+
     public QuadBatch(GraphicsDevice device)
     {
         GraphicsDevice = device;
@@ -113,7 +116,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public void Flush()
     {
-        if (quads == 0 || texture is null)
+        if (quads == 0 || texture is null || Discarding)
         {
             quads = 0;
             return;

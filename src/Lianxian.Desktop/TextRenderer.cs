@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Lianxian.Platform;
 using Microsoft.Xna.Framework;
 
@@ -29,9 +30,15 @@ internal sealed class TextRenderer
     private readonly Dictionary<(int Size, char C), float> advances = new();
     private float[] scratch = new float[256];
 
+    private PrerenderedFontSource? source;
+
     public TextRenderer(byte[] fontFile)
     {
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
+        var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
+        // The font is read as the text renderer would read it by itself, through a source that can render letters ahead.
+        var loader = settings.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+        settings.FontLoader = new PrerenderingLoader(data => source = new PrerenderedFontSource(loader.Load(data)));
+        fonts = new FontSystem(settings);
         fonts.AddFont(fontFile);
     }
 
@@ -66,6 +73,23 @@ internal sealed class TextRenderer
         }
 
         DrawPieces(batch, font, layout, runs, d, top, lineAdvance, Vector2.Zero, null);
+    }
+
+    /// <summary>
+    /// Lays out every text <paramref name="list"/> draws and renders its letters, without drawing:
+    /// done on another thread before the first frame, so that frame only draws.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        var texts = new List<(string Plain, int Size)>();
+        foreach (ref readonly var d in list.Texts)
+        {
+            var size = Math.Max(1, (int)MathF.Round(d.FontSize));
+            var layout = LayoutOf(d, list.TextRuns.Slice(d.RunStart, d.RunCount), fonts.GetFont(size), size);
+            texts.Add((layout.Plain, size));
+        }
+
+        source?.Prerender(texts);
     }
 
     /// <summary>Straight-alpha colour as the premultiplied colour the blend expects.</summary>

@@ -47,6 +47,21 @@ internal sealed class TextureStore : IDisposable
             return existing.Texture;
         }
 
+        if (picture.DeviceTexture is PreparedTexture prepared)
+        {
+            // Made ready on another thread: only the upload is left for this one.
+            var made = Upload(device, prepared.Levels);
+            owned.Add(made);
+            var ready = new Uploaded(made, prepared.Shift);
+            picture.DeviceTexture = ready;
+            if (ready.Shift > ShiftFor(scale))
+            {
+                Sharpen(picture, ready, ShiftFor(scale));
+            }
+
+            return ready.Texture;
+        }
+
         if (!picture.HasPixels)
         {
             // Its texture was made and has gone (the device was reset): the pixels left with it.
@@ -131,22 +146,87 @@ internal sealed class TextureStore : IDisposable
     }
 
     /// <summary>A texture with all its mip levels from premultiplied RGBA.</summary>
-    public static Texture2D Upload(GraphicsDevice device, int width, int height, byte[] premultiplied)
+    public static Texture2D Upload(GraphicsDevice device, int width, int height, byte[] premultiplied) =>
+        Upload(device, MipChain(width, height, premultiplied));
+
+    /// <summary>
+    /// Readies a picture's texture on the calling thread, so the drawing thread only uploads it:
+    /// its pixels premultiplied in place and its mip levels made. Nothing for a picture already
+    /// ready or uploaded.
+    /// </summary>
+    public static void Prepare(Picture picture)
     {
-        var texture = new Texture2D(device, width, height, true, SurfaceFormat.Color);
-        var level = premultiplied;
-        var w = width;
-        var h = height;
-        for (var i = 0; i < texture.LevelCount; i++)
+        if (picture.DeviceTexture is not null || !picture.HasPixels || picture.Width * picture.Height == 0)
         {
-            texture.SetData(i, null, level, 0, w * h * 4);
-            if (i + 1 < texture.LevelCount)
+            return;
+        }
+
+        var (width, height, shift) = (picture.PixelWidth, picture.PixelHeight, picture.Shift);
+        var pixels = picture.TakePixels();
+        PremultiplyInPlace(pixels);
+        picture.DeviceTexture = new PreparedTexture(MipChain(width, height, pixels), shift);
+    }
+
+    /// <summary>Readies every picture <paramref name="list"/> draws (see <see cref="Prepare"/>), side by side on up to <paramref name="workers"/> threads.</summary>
+    public static void PrepareDrawn(DrawList list, int workers)
+    {
+        var pictures = new HashSet<Picture>();
+        foreach (ref readonly var s in list.Sprites)
+        {
+            pictures.Add(s.Sprite.Picture);
+        }
+
+        foreach (ref readonly var image in list.Images)
+        {
+            if (image.Sprite is { } sprite)
             {
-                (level, w, h) = HalfSize(level, w, h);
+                pictures.Add(sprite.Picture);
             }
         }
 
+        foreach (ref readonly var line in list.Lines)
+        {
+            if (line.Texture is { } sprite)
+            {
+                pictures.Add(sprite.Picture);
+            }
+        }
+
+        foreach (ref readonly var p in list.Particles)
+        {
+            if (p.Sprite is { } sprite)
+            {
+                pictures.Add(sprite.Picture);
+            }
+        }
+
+        Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = workers }, Prepare);
+    }
+
+    private static Texture2D Upload(GraphicsDevice device, IReadOnlyList<(byte[] Pixels, int Width, int Height)> levels)
+    {
+        var texture = new Texture2D(device, levels[0].Width, levels[0].Height, true, SurfaceFormat.Color);
+        for (var i = 0; i < texture.LevelCount && i < levels.Count; i++)
+        {
+            var (pixels, w, h) = levels[i];
+            texture.SetData(i, null, pixels, 0, w * h * 4);
+        }
+
         return texture;
+    }
+
+    /// <summary>Every mip level of premultiplied RGBA, the picture itself first, down to one pixel.</summary>
+    private static List<(byte[] Pixels, int Width, int Height)> MipChain(int width, int height, byte[] premultiplied)
+    {
+        var levels = new List<(byte[], int, int)> { (premultiplied, width, height) };
+        var (level, w, h) = (premultiplied, width, height);
+        while (w > 1 || h > 1)
+        {
+            (level, w, h) = HalfSize(level, w, h);
+            levels.Add((level, w, h));
+        }
+
+        return levels;
     }
 
     public static void PremultiplyInPlace(byte[] rgba)

@@ -26,10 +26,15 @@ public class StartupMarksTests
         var marks = game.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')[0]).Where(steps.Contains).ToList();
         Assert.All(steps, step => Assert.True(marks.Count(m => m == step) == 1, $"\"{step}\" is not printed once:\n{game.Output}"));
         Assert.True(marks.IndexOf("runtime-start") == 0, $"the runtime's mark is not first:\n{game.Output}");
-        string[] ordered = ["window", "first-frame", "game-objects", "level-pictures", "level-shown", "memory"];
-        var positions = ordered.Select(m => marks.IndexOf(m)).ToList();
-        Assert.True(positions.SequenceEqual(positions.Order()), $"the marks are out of order:\n{game.Output}");
-        Assert.True(marks.IndexOf("store-open") < marks.IndexOf("start-scenes") && marks.IndexOf("start-scenes") < marks.IndexOf("first-frame"), $"the loading thread's marks are out of order:\n{game.Output}");
+        // The window's marks in order, and the scene's own (built on the loading threads while the
+        // window opens, so before or after the window's first frame): both end with level 1 shown.
+        string[] window = ["window", "first-frame", "level-shown", "memory"];
+        string[] scene = ["store-open", "start-scenes", "game-objects", "level-pictures", "level-shown"];
+        foreach (var ordered in new[] { window, scene })
+        {
+            var positions = ordered.Select(m => marks.IndexOf(m)).ToList();
+            Assert.True(positions.SequenceEqual(positions.Order()), $"the marks {string.Join(", ", ordered)} are out of order:\n{game.Output}");
+        }
 
         var dump = DumpedScene.Load(Path.Combine(game.Folder, "marks.json"));
         Assert.True(dump.Find("Level1").GetProperty("activeInHierarchy").GetBoolean(), "the run ended without level 1 shown");

@@ -18,9 +18,14 @@ public sealed class AssetCatalogue
     private readonly Dictionary<string, CatalogueEntry> entries = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, object> loaded = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> completions = new();
+    private readonly ManualResetEventSlim completionQueued = new(false);
     private readonly List<(string Key, Action Complete)> heldBack = new();
     private readonly List<Action> inlineWork = new();
     private readonly ConcurrentDictionary<string, string> reportedFailures = new(StringComparer.Ordinal);
+
+    // Files being read and decoded now: a load that asks for one of them waits for that reading
+    // instead of reading the file a second time.
+    private readonly ConcurrentDictionary<string, Lazy<(object? Asset, string? Error)>> reading = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly string root;
     private string? realRoot;
@@ -51,6 +56,12 @@ public sealed class AssetCatalogue
     /// and complete at the first frame boundary where it no longer holds them (for tests).
     /// </summary>
     public Func<string, bool>? HoldBack { get; set; }
+
+    /// <summary>
+    /// While set, runs on the worker thread with each picture it has just decoded, before any load
+    /// is given it: for a host that readies pictures for its graphics card off the frame thread.
+    /// </summary>
+    public Action<Picture>? PictureDecoded { get; set; }
 
     /// <summary>Loads in flight, for tests that wait for quiet.</summary>
     public int PendingLoads => pending;
@@ -192,12 +203,7 @@ public sealed class AssetCatalogue
 
         void Work()
         {
-            var (asset, error) = Read(entry, path, PictureShift);
-            if (asset is not null)
-            {
-                asset = loaded.GetOrAdd(key, asset);
-            }
-
+            var (asset, error) = ReadOnce(entry, path);
             Finish(handle, asset, error);
         }
 
@@ -214,6 +220,41 @@ public sealed class AssetCatalogue
         }
 
         return handle;
+    }
+
+    /// <summary>
+    /// Starts reading every asset with the label on <paramref name="workers"/> worker threads, without
+    /// a handle: a load asked for later finds it read or being read. For what the game will ask for
+    /// first (the game scene's pictures, while its start scenes are still being made and the window
+    /// opens: a few workers leave the window's thread a processor). Nothing when loads are decoded at
+    /// the frame boundary, which must stay the same from run to run.
+    /// </summary>
+    public void Prefetch(string label, int workers)
+    {
+        if (DecodeInline)
+        {
+            return;
+        }
+
+        var wanted = new ConcurrentQueue<(CatalogueEntry Entry, string Path)>();
+        foreach (var key in KeysWithLabel(label))
+        {
+            if (!loaded.ContainsKey(key) && entries.GetValueOrDefault(key) is { } entry && ResolveFile(entry) is { } path)
+            {
+                wanted.Enqueue((entry, path));
+            }
+        }
+
+        for (var i = 0; i < Math.Clamp(workers, 1, Math.Max(1, wanted.Count)); i++)
+        {
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                while (wanted.TryDequeue(out var next))
+                {
+                    ReadOnce(next.Entry, next.Path);
+                }
+            });
+        }
     }
 
     /// <summary>Loads every asset with the label; the result is the list of loaded assets in catalogue order.</summary>
@@ -320,6 +361,25 @@ public sealed class AssetCatalogue
             Interlocked.Decrement(ref pending);
             handle.Complete(asset, error);
         }));
+        completionQueued.Set();
+    }
+
+    /// <summary>
+    /// Waits until a load has finished and waits for the next frame boundary, or until
+    /// <paramref name="timeout"/>; returns at once when nothing is loading, when a finished load
+    /// already waits, or when loads are decoded at the boundary itself. For a host that runs frames
+    /// faster than the clock (the game's first frames, before the window shows them) and would
+    /// otherwise run empty frames while the pictures decode.
+    /// </summary>
+    public void WaitForCompletion(TimeSpan timeout)
+    {
+        completionQueued.Reset();
+        if (DecodeInline || pending == 0 || !completions.IsEmpty || heldBack.Count > 0)
+        {
+            return;
+        }
+
+        completionQueued.Wait(timeout);
     }
 
     /// <summary>Completes a finished load now, or keeps it for a later boundary while <see cref="HoldBack"/> holds its key.</summary>
@@ -332,6 +392,36 @@ public sealed class AssetCatalogue
         }
 
         complete();
+    }
+
+    /// <summary>The asset read and kept, read once however many ask for it at the same time.</summary>
+    private (object? Asset, string? Error) ReadOnce(CatalogueEntry entry, string path)
+    {
+        if (loaded.TryGetValue(entry.Key, out var done))
+        {
+            return (done, null);
+        }
+
+        var read = reading.GetOrAdd(entry.Key, _ => new Lazy<(object?, string?)>(() => Decoded(Read(entry, path, PictureShift))));
+        var (asset, error) = read.Value;
+        if (asset is not null)
+        {
+            asset = loaded.GetOrAdd(entry.Key, asset);
+        }
+
+        // A failed read is tried afresh by the next load that asks.
+        reading.TryRemove(new KeyValuePair<string, Lazy<(object? Asset, string? Error)>>(entry.Key, read));
+        return (asset, error);
+    }
+
+    private (object? Asset, string? Error) Decoded((object? Asset, string? Error) read)
+    {
+        if (read.Asset is Picture picture && PictureDecoded is { } ready)
+        {
+            ready(picture);
+        }
+
+        return read;
     }
 
     private static (object? Asset, string? Error) Read(CatalogueEntry entry, string path, int pictureShift)

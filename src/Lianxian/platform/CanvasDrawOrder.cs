@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lianxian.Platform;
 
 /// <summary>
@@ -5,7 +7,10 @@ namespace Lianxian.Platform;
 /// overriding nested canvases by sorting order (ties in tree order), each canvas's own subtree in
 /// tree order. Canvas groups apply to their whole subtree, overriding nested canvases included;
 /// a <see cref="RectMask"/> clips the descendants of its object within the same canvas layer.
-/// Drawing walks it forwards; pointer hits walk it backwards, so the two always agree.
+/// A cell of a <see cref="GridLayoutGroup"/> holds its contents within its rectangle, so a cell
+/// that lies wholly outside its clip (a card scrolled out of its list) is left out whole, without
+/// walking it: a long list costs only the cards in view. Drawing walks the result forwards;
+/// pointer hits walk it backwards, so the two always agree.
 /// </summary>
 public sealed class CanvasDrawOrder
 {
@@ -13,39 +18,47 @@ public sealed class CanvasDrawOrder
     private readonly List<Canvas> sorted = new();
     private readonly List<DrawnGraphic> graphics = new();
 
+    private static int builds;
+
+    /// <summary>
+    /// This build's number, unique among all builds: the objects it left out whole carry it in
+    /// <see cref="SceneObject.CulledInBuild"/>, so the walk for the world's renderables can skip them too.
+    /// </summary>
+    public int BuildId { get; private set; }
+
     /// <summary>Graphics with their effective alpha (canvas groups applied) and whether they can be hit.</summary>
     public IReadOnlyList<DrawnGraphic> Graphics => graphics;
 
     /// <summary>Rebuilds the list from the scene's tree; allocates nothing once its lists have grown.</summary>
     public void Build(Scene scene)
     {
+        BuildId = Interlocked.Increment(ref builds);
         canvases.Clear();
         sorted.Clear();
         graphics.Clear();
-        // Index loops: foreach over the read-only list views would box an enumerator per object.
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        // The scene keeps its canvases, so finding the layers does not walk the tree.
+        var all = scene.AllCanvases;
+        for (var i = 0; i < all.Count; i++)
         {
-            FindCanvases(roots[i]);
+            var c = all[i];
+            if (c.Enabled && c.Owner.ActiveInHierarchy && (c.OverrideSorting || c.IsRoot))
+            {
+                canvases.Add(c);
+            }
         }
 
+        // Insertion sort by sorting order, then tree order; it allocates nothing.
         foreach (var c in canvases)
         {
+            var j = sorted.Count - 1;
             sorted.Add(c);
-        }
-
-        // Insertion sort keeps tree order among equal orders and allocates nothing.
-        for (var i = 1; i < sorted.Count; i++)
-        {
-            var item = sorted[i];
-            var j = i - 1;
-            while (j >= 0 && sorted[j].SortingOrder > item.SortingOrder)
+            while (j >= 0 && DrawsAfter(sorted[j], c))
             {
                 sorted[j + 1] = sorted[j];
                 j--;
             }
 
-            sorted[j + 1] = item;
+            sorted[j + 1] = c;
         }
 
         foreach (var c in sorted)
@@ -67,24 +80,78 @@ public sealed class CanvasDrawOrder
         }
     }
 
-    private void FindCanvases(SceneObject o)
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : IsLaterInTree(a.Owner, b.Owner);
+
+    /// <summary>Whether <paramref name="a"/> comes after <paramref name="b"/> in a walk of the tree (parents before children).</summary>
+    internal static bool IsLaterInTree(SceneObject a, SceneObject b)
     {
-        if (!o.ActiveInHierarchy)
+        if (a == b)
         {
-            return;
+            return false;
         }
 
-        if (o.GetComponent<Canvas>() is { Enabled: true } canvas && (canvas.IsRoot || canvas.OverrideSorting))
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        var x = a;
+        var y = b;
+        while (depthA > depthB)
         {
-            canvases.Add(canvas);
+            x = x.Parent!;
+            depthA--;
         }
 
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++)
+        while (depthB > depthA)
         {
-            FindCanvases(children[i]);
+            y = y.Parent!;
+            depthB--;
         }
+
+        if (x == y)
+        {
+            return a != x; // one holds the other: the one below comes later
+        }
+
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+
+        return x.SiblingIndex > y.SiblingIndex;
     }
+
+    private static int Depth(SceneObject o)
+    {
+        var depth = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    /// <summary>
+    /// A cell's rectangle on the canvas, from its grid's place and scale (taken once for all its
+    /// cells): what <see cref="RectTransform.WorldRect"/> gives for an unturned grid, without
+    /// working out the grid's own place again for every cell.
+    /// </summary>
+    private static RectF CellRect(RectTransform cell, Vector3 gridPosition, Vector3 gridScale)
+    {
+        var local = cell.Owner.LocalPosition * gridScale;
+        var size = cell.Size;
+        var scale = gridScale * cell.Owner.LocalScale;
+        var w = size.X * scale.X;
+        var h = size.Y * scale.Y;
+        var x = gridPosition.X + local.X;
+        var y = gridPosition.Y + local.Y;
+        return new RectF(x - (cell.Pivot.X * w), y - (cell.Pivot.Y * h), w, h);
+    }
+
+    private static bool Outside(RectF cell, RectF clip) =>
+        cell.Width >= 0f && cell.Height >= 0f &&
+        (cell.Right < clip.Left || cell.Left > clip.Right || cell.Top < clip.Bottom || cell.Bottom > clip.Top);
 
     private void Collect(SceneObject o, Canvas owner, float alpha, bool blocks, RectF? clip)
     {
@@ -119,10 +186,24 @@ public sealed class CanvasDrawOrder
             clip = clip is { } outer ? outer.Intersect(r) : r;
         }
 
+        // Cells wholly outside the clip are left out without a walk; strictly outside, so not one
+        // of their graphics could have been drawn or hit.
+        var cells = clip is not null && o.GetComponent<GridLayoutGroup>() is { Enabled: true };
+        var gridPosition = cells ? o.WorldPosition : default;
+        var gridScale = cells ? o.WorldScale : default;
+        var turned = cells && o.WorldRotation != 0f;
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i], owner, alpha, blocks, clip);
+            var child = children[i];
+            if (cells && child.ActiveInHierarchy && child.Rect is { } cell &&
+                Outside(turned ? cell.WorldRect : CellRect(cell, gridPosition, gridScale), clip!.Value))
+            {
+                child.CulledInBuild = BuildId;
+                continue;
+            }
+
+            Collect(child, owner, alpha, blocks, clip);
         }
     }
 }

@@ -32,6 +32,9 @@ public abstract class Component
 
     internal bool HasStarted { get; set; }
 
+    /// <summary>Waiting in the scene's list of components to start.</summary>
+    internal bool AwaitsStart { get; set; }
+
     /// <summary>True between <see cref="OnEnable"/> and <see cref="OnDisable"/>.</summary>
     internal bool IsLive { get; set; }
 
@@ -95,6 +98,7 @@ public abstract class Component
         copy.Owner = target;
         copy.HasAwoken = false;
         copy.HasStarted = false;
+        copy.AwaitsStart = false;
         copy.IsLive = false;
         return copy;
     }

@@ -7,7 +7,8 @@ namespace Lianxian.Platform;
 /// active objects (sprites, lines and particle bursts, sorted together by sorting layer, then order
 /// in layer, then tree order), then the canvas graphics in <see cref="CanvasDrawOrder"/>, with a
 /// clip command wherever the clipping of a <see cref="RectMask"/> begins, changes or ends
-/// (graphics wholly clipped away are left out). Positions
+/// (graphics wholly clipped away are left out; a list card scrolled wholly out of view is left out
+/// whole, anything in it included, without walking it). Positions
 /// go through the main camera (world) or the root canvas (interface) into view pixels. Once its
 /// lists have grown it allocates nothing.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class DrawListBuilder
     private const ulong TreeMask = MaxKeyedItems - 1;
 
     private ulong[] keys = [];
+    private int culled;
     private WorldItem[] ordered = [];
 
     /// <summary>Replaces the contents of <paramref name="into"/> with the scene as it is now.</summary>
@@ -33,6 +35,9 @@ public sealed class DrawListBuilder
         into.ViewWidth = scene.Camera.PixelWidth;
         into.ViewHeight = scene.Camera.PixelHeight;
 
+        // The interface's order first: it finds the list cards out of view, which the world's walk skips.
+        canvasOrder.Build(scene);
+        culled = canvasOrder.BuildId;
         world.Clear();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -58,7 +63,6 @@ public sealed class DrawListBuilder
             }
         }
 
-        canvasOrder.Build(scene);
         var graphics = canvasOrder.Graphics;
         RectF? clip = null;
         Canvas? clipCanvas = null;
@@ -189,7 +193,7 @@ public sealed class DrawListBuilder
 
     private void CollectWorld(SceneObject o)
     {
-        if (!o.ActiveInHierarchy)
+        if (!o.ActiveInHierarchy || o.CulledInBuild == culled)
         {
             return;
         }

@@ -4,8 +4,9 @@ namespace Lianxian.Platform;
 
 /// <summary>
 /// Arranges the active children in a grid of equal cells, left to right and top to bottom, from
-/// the top left of its rectangle. It lays out every frame, so added or hidden children take their
-/// places at once.
+/// the top left of its rectangle. It arranges them again in the frame something changes (a child
+/// added, removed, moved, shown or hidden; the rectangle's width; a cell setting) and leaves them
+/// alone otherwise, so a long list costs nothing to keep in place. <see cref="Layout"/> arranges at once.
 /// </summary>
 public sealed class GridLayoutGroup : Component
 {
@@ -22,6 +23,37 @@ public sealed class GridLayoutGroup : Component
     /// <summary>Centre the rows horizontally instead of starting at the left.</summary>
     public bool CenterRows { get; set; }
 
+    /// <summary>How many times the children have been arranged; moves on with each arrangement.</summary>
+    public int LayoutCount { get; private set; }
+
+    private bool laidOut;
+    private int lastChildren;
+    private float lastWidth;
+    private Vector2 lastCell;
+    private Vector2 lastSpacing;
+    private Vector2 lastPadding;
+    private int lastConstraint;
+    private bool lastCenter;
+
+    /// <summary>Arranges the children if anything that places them has changed since the last time; whether it did.</summary>
+    public bool LayoutIfChanged()
+    {
+        if (Owner.Rect is not { } rect)
+        {
+            return false;
+        }
+
+        if (laidOut && lastChildren == Owner.ChildrenVersion && lastWidth == rect.Size.X && lastCell == CellSize &&
+            lastSpacing == Spacing && lastPadding == Padding && lastConstraint == ConstraintCount && lastCenter == CenterRows)
+        {
+            return false;
+        }
+
+        Layout();
+        return true;
+    }
+
+    /// <summary>Arranges the children now.</summary>
     public void Layout()
     {
         var rect = Owner.Rect;
@@ -31,6 +63,15 @@ public sealed class GridLayoutGroup : Component
         }
 
         var size = rect.Size;
+        laidOut = true;
+        LayoutCount++;
+        lastChildren = Owner.ChildrenVersion;
+        lastWidth = size.X;
+        lastCell = CellSize;
+        lastSpacing = Spacing;
+        lastPadding = Padding;
+        lastConstraint = ConstraintCount;
+        lastCenter = CenterRows;
         var columns = ConstraintCount > 0
             ? ConstraintCount
             : Math.Max(1, (int)((size.X - Padding.X + Spacing.X) / (CellSize.X + Spacing.X)));
@@ -73,5 +114,5 @@ public sealed class GridLayoutGroup : Component
 
     protected internal override void OnEnable() => Layout();
 
-    protected internal override void Update() => Layout();
+    protected internal override void Update() => LayoutIfChanged();
 }

@@ -25,6 +25,8 @@ public sealed class Scene
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> pendingReferenceChecks = new();
     private readonly List<Component> updateList = new();
+    private int treeVersion;
+    private int updateListVersion = -1;
     private readonly ConcurrentQueue<Action> posted = new();
     private int liveObjects;
 
@@ -84,6 +86,9 @@ public sealed class Scene
     /// replaced by the next live one when it is destroyed.
     /// </summary>
     public Canvas? MainCanvas { get; internal set; }
+
+    /// <summary>Every canvas component of the scene, shown or not, in the order they were added.</summary>
+    internal List<Canvas> AllCanvases { get; } = new();
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -249,13 +254,21 @@ public sealed class Scene
     {
         o.IsRoot = true;
         roots.Add(o);
+        TreeChanged();
     }
 
     internal void RemoveRoot(SceneObject o)
     {
         roots.Remove(o);
         o.IsRoot = false;
+        TreeChanged();
     }
+
+    /// <summary>
+    /// The tree or what lives in it changed: an object added, removed, moved, shown or hidden, a
+    /// component shown or hidden. The frame's list of components to update is gathered again only then.
+    /// </summary>
+    internal void TreeChanged() => treeVersion++;
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
@@ -263,12 +276,18 @@ public sealed class Scene
     {
         roots.Remove(o);
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        TreeChanged();
     }
 
     internal void OnComponentAdded(Component c)
     {
         // A canvas made while the old one waits for its destruction (a scene built in the frame
         // the last one was cleared) takes over at once.
+        if (c is Canvas added)
+        {
+            AllCanvases.Add(added);
+        }
+
         if (c is Canvas canvas && (MainCanvas is null || MainCanvas.Owner.IsDestroyed))
         {
             MainCanvas = canvas;
@@ -277,8 +296,9 @@ public sealed class Scene
 
     internal void OnComponentShown(Component c)
     {
-        if (!c.HasStarted && !pendingStart.Contains(c))
+        if (!c.HasStarted && !c.AwaitsStart)
         {
+            c.AwaitsStart = true;
             pendingStart.Add(c);
         }
 
@@ -298,10 +318,19 @@ public sealed class Scene
 
     internal void OnComponentRemoved(Component c)
     {
-        pendingStart.Remove(c);
+        if (c.AwaitsStart)
+        {
+            c.AwaitsStart = false;
+            pendingStart.Remove(c);
+        }
         if (c is Collider2D collider)
         {
             Physics.Unregister(collider);
+        }
+
+        if (c is Canvas removed)
+        {
+            AllCanvases.Remove(removed);
         }
 
         if (c == MainCanvas)
@@ -354,15 +383,37 @@ public sealed class Scene
             Guard(c, static x => x.Start());
         }
 
-        pendingStart.RemoveAll(static c => c.HasStarted);
+        // Started ones leave the list, and so do those hidden before their start: they join it
+        // again when shown. A list of cards built shown and then partly hidden would otherwise be
+        // gone through every frame.
+        var kept = 0;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.HasStarted || !c.IsLive)
+            {
+                c.AwaitsStart = false;
+                continue;
+            }
+
+            pendingStart[kept++] = c;
+        }
+
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     private void RunUpdates()
     {
-        updateList.Clear();
-        foreach (var root in roots)
+        // The list of live components that update, in tree order, is kept while the tree stays as
+        // it is: a frame of a long list at rest does not walk every card to find none.
+        if (updateListVersion != treeVersion)
         {
-            CollectUpdates(root);
+            updateListVersion = treeVersion;
+            updateList.Clear();
+            foreach (var root in roots)
+            {
+                CollectUpdates(root);
+            }
         }
 
         foreach (var c in updateList)

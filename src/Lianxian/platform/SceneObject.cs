@@ -55,6 +55,15 @@ public sealed class SceneObject
 
     internal bool IsRoot { get; set; }
 
+    /// <summary>The draw order build that left this object out whole (a list card out of view), if the last one did.</summary>
+    internal int CulledInBuild { get; set; }
+
+    /// <summary>
+    /// Moves on whenever the children change: one added, removed, moved among its siblings, shown,
+    /// hidden or destroyed. Layouts compare it to know when to arrange their children again.
+    /// </summary>
+    public int ChildrenVersion { get; private set; }
+
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? Scene.RootIndexOf(this);
 
     public Vector3 LocalPosition
@@ -133,6 +142,8 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
+        Parent?.ChildrenChanged();
+        Scene.TreeChanged();
         RefreshActivation();
     }
 
@@ -151,6 +162,7 @@ public sealed class SceneObject
         if (component is RectTransform rect)
         {
             Rect = rect;
+            Parent?.ChildrenChanged();
         }
 
         Scene.OnComponentAdded(component);
@@ -169,6 +181,7 @@ public sealed class SceneObject
         if (component.IsLive)
         {
             component.IsLive = false;
+            Scene.TreeChanged();
             Scene.Guard(component, static x => x.OnDisable());
             Scene.OnComponentHidden(component);
         }
@@ -181,6 +194,7 @@ public sealed class SceneObject
         if (component == Rect)
         {
             Rect = null;
+            Parent?.ChildrenChanged();
         }
 
         Scene.OnComponentRemoved(component);
@@ -304,6 +318,7 @@ public sealed class SceneObject
         else
         {
             parent.children.Add(this);
+            parent.ChildrenChanged();
         }
 
         if (keepWorldPosition)
@@ -327,6 +342,7 @@ public sealed class SceneObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent!.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -341,6 +357,7 @@ public sealed class SceneObject
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.ChildrenChanged();
             Parent = null;
         }
         else if (IsRoot)
@@ -357,6 +374,7 @@ public sealed class SceneObject
         }
 
         IsDestroyed = true;
+        Parent?.ChildrenChanged();
         foreach (var child in children)
         {
             child.MarkDestroyed();
@@ -396,6 +414,13 @@ public sealed class SceneObject
     {
         child.Parent = this;
         children.Add(child);
+        ChildrenChanged();
+    }
+
+    private void ChildrenChanged()
+    {
+        ChildrenVersion++;
+        Scene.TreeChanged();
     }
 
     internal void RefreshActivation()
@@ -460,6 +485,7 @@ public sealed class SceneObject
         }
 
         c.IsLive = live;
+        Scene.TreeChanged();
         if (live)
         {
             Scene.Guard(c, static x => x.OnEnable());

@@ -7,8 +7,9 @@ namespace Lianxian.Platform;
 /// <see cref="RectMask"/> is added when missing) and takes the wheel and drags anywhere over it,
 /// over the entries' buttons too; a press that moves less than the event system's drag threshold
 /// stays a tap on what it pressed. <see cref="Content"/> is a child rectangle held with its top at
-/// the viewport's top and moved up by <see cref="Position"/>; its height is measured every frame
-/// from its active children, after its grid (if it has one) has laid them out. The indicator (a
+/// the viewport's top and moved up by <see cref="Position"/>; its height is measured from its
+/// active children whenever its grid arranges them again (every frame when it has no grid, since
+/// nothing then says when they move), so a list that only scrolls costs the same at any length. The indicator (a
 /// <see cref="Thumb"/> inside an <see cref="Indicator"/> track) shows which part of the list is in
 /// view and hides while everything fits. The list opens at its top each time it is shown and
 /// keeps its place while it stays shown.
@@ -99,6 +100,10 @@ public sealed class ScrollList : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     /// <summary>View pixels per canvas unit of the list, the way the pointer's movement is measured.</summary>
+    private float extent;
+    private GridLayoutGroup? measuredGrid;
+    private int measuredLayout = -1;
+
     private float PixelsPerUnit() => (Scene.MainCanvas?.ScaleFactor ?? 1f) * MathF.Abs(Owner.WorldScale.Y);
 
     private void Refresh()
@@ -112,23 +117,36 @@ public sealed class ScrollList : Component, IBeginDragHandler, IDragHandler, IEn
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
-        content.GetComponent<GridLayoutGroup>()?.Layout();
+        var grid = content.GetComponent<GridLayoutGroup>();
+        grid?.LayoutIfChanged();
+        if (grid is null || grid != measuredGrid || grid.LayoutCount != measuredLayout)
+        {
+            extent = MeasureExtent(content);
+            measuredGrid = grid;
+            measuredLayout = grid?.LayoutCount ?? -1;
+        }
 
+        ContentHeight = extent + EndPadding;
+        content.SizeDelta = new Vector2(0f, ContentHeight);
+    }
+
+    /// <summary>How far below the content's top its lowest active child reaches, in the content's units.</summary>
+    private static float MeasureExtent(RectTransform content)
+    {
         var top = content.WorldRect.Top;
         var scale = MathF.Abs(content.Owner.WorldScale.Y);
-        var extent = 0f;
+        var lowest = 0f;
         var children = content.Owner.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed && child.Rect is { } rect && scale > 0f)
             {
-                extent = MathF.Max(extent, (top - rect.WorldRect.Bottom) / scale);
+                lowest = MathF.Max(lowest, (top - rect.WorldRect.Bottom) / scale);
             }
         }
 
-        ContentHeight = extent + EndPadding;
-        content.SizeDelta = new Vector2(0f, ContentHeight);
+        return lowest;
     }
 
     private void Apply()

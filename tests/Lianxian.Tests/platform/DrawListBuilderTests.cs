@@ -117,6 +117,31 @@ public class DrawListBuilderTests
     }
 
     [Fact]
+    public void Overriding_canvases_of_one_order_draw_in_tree_order_whatever_order_they_were_made_in()
+    {
+        var canvas = Canvas("canvas");
+        var first = Scene.CreateUi("first", canvas);
+        var second = Scene.CreateUi("second", canvas);
+        var inner = Scene.CreateUi("inner", first);
+        foreach (var layer in new[] { second, inner, first }) // made out of tree order
+        {
+            var c = layer.AddComponent<Canvas>();
+            c.OverrideSorting = true;
+            c.SortingOrder = 2;
+            Panel(layer.Name + "Panel", layer, Colour.White);
+        }
+
+        Panel("root", canvas, Colour.White);
+        var low = Scene.CreateUi("low", second);
+        var lowCanvas = low.AddComponent<Canvas>();
+        lowCanvas.OverrideSorting = true;
+        lowCanvas.SortingOrder = 1;
+        Panel("lowPanel", low, Colour.White);
+
+        Assert.Equal(new[] { "root", "lowPanel", "firstPanel", "innerPanel", "secondPanel" }, DrawnNames());
+    }
+
+    [Fact]
     public void World_sprites_land_in_view_pixels_through_the_camera()
     {
         // 960 pixels show 10 world units: 96 pixels per unit.

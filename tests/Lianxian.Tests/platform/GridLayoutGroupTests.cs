@@ -62,6 +62,18 @@ public sealed class GridLayoutGroupTests
         Assert.Equal(["535", "535", "535", "535", "535"], cells.Select(c => c.Rect!.WorldRect.X.ToString("0", System.Globalization.CultureInfo.InvariantCulture)));
     }
 
+    [Fact]
+    public void A_wider_grid_takes_more_cells_a_row_in_the_next_frame()
+    {
+        host.Step();
+        Assert.Equal("360,990 470,990 580,990 360,880 470,880", BottomLefts());
+
+        grid.Rect!.SizeDelta = new Vector2(600f, 300f); // now from 240: five cells fit in a row
+        host.Step();
+
+        Assert.Equal("260,990 370,990 480,990 590,990 700,990", BottomLefts());
+    }
+
     private string BottomLefts() => string.Join(' ', cells.Select(c =>
         c.ActiveSelf ? FormattableString.Invariant($"{c.Rect!.WorldRect.X:0},{c.Rect.WorldRect.Y:0}") : "-"));
 }

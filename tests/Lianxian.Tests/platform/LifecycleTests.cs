@@ -142,6 +142,66 @@ public sealed class LifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData("none", "a b c")]
+    [InlineData("hide b", "a c")]
+    [InlineData("hide and show b", "a b c")]
+    [InlineData("disable c's component", "a b")]
+    [InlineData("move c first", "c a b")]
+    [InlineData("move b under c", "a c b")]
+    [InlineData("add d under a", "a d b c")]
+    [InlineData("destroy a", "b c")]
+    [InlineData("new root e", "a b c e")]
+    public void Update_follows_the_tree_as_it_is_in_every_frame(string change, string expected)
+    {
+        var root = Scene.Create("root");
+        var probes = new Dictionary<string, HookProbe>();
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            probes[name] = Scene.Create(name, root).AddComponent(new HookProbe(journal, name));
+        }
+
+        host.Step(3); // the same tree for some frames, then one change
+        var o = probes.ToDictionary(p => p.Key, p => p.Value.Owner);
+        switch (change)
+        {
+            case "hide b":
+                o["b"].SetActive(false);
+                break;
+            case "hide and show b":
+                o["b"].SetActive(false);
+                host.Step();
+                o["b"].SetActive(true);
+                break;
+            case "disable c's component":
+                probes["c"].Enabled = false;
+                break;
+            case "move c first":
+                o["c"].SetSiblingIndex(0);
+                break;
+            case "move b under c":
+                o["b"].SetParent(o["c"]);
+                break;
+            case "add d under a":
+                Scene.Create("d", o["a"]).AddComponent(new HookProbe(journal, "d"));
+                host.Step(); // d starts, then updates from the next frame on
+                break;
+            case "destroy a":
+                Scene.Destroy(o["a"]);
+                host.Step();
+                break;
+            case "new root e":
+                Scene.Create("e").AddComponent(new HookProbe(journal, "e"));
+                host.Step();
+                break;
+        }
+
+        journal.Clear();
+        host.Step();
+
+        Assert.Equal(expected, string.Join(' ', journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)).Select(j => j[..j.IndexOf('.')])));
+    }
+
     [Fact]
     public void Start_waits_until_the_component_is_enabled_and_shown()
     {
@@ -161,6 +221,32 @@ public sealed class LifecycleTests
         Assert.Equal(5, probe.FirstUpdateFrame);
         host.Step(3);
         Assert.Single(probe.Hooks, "Start");
+    }
+
+    [Fact]
+    public void A_component_shown_and_hidden_before_its_start_starts_once_when_shown_again()
+    {
+        var shown = new List<HookProbe>();
+        for (var i = 0; i < 3; i++)
+        {
+            var o = Scene.Create("o" + i);
+            shown.Add(o.AddComponent(new HookProbe(journal, "p" + i)));
+            o.SetActive(false); // as a list card hides the controls its state does not show
+        }
+
+        host.Step(3);
+        Assert.All(shown, p => Assert.Equal(-1, p.StartFrame));
+
+        shown[2].Owner.SetActive(true);
+        shown[0].Owner.SetActive(true);
+        host.Step(2);
+        shown[0].Owner.SetActive(false);
+        shown[0].Owner.SetActive(true);
+        host.Step();
+
+        Assert.Equal(new long[] { 4, -1, 4 }, shown.Select(p => p.StartFrame));
+        Assert.Equal(["p2.Start", "p0.Start"], journal.Where(j => j.EndsWith(".Start", StringComparison.Ordinal)));
+        Assert.Equal(3, shown[0].Updates);
     }
 
     /// <summary>

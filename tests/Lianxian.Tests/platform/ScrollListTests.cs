@@ -120,6 +120,66 @@ public sealed class ScrollListTests
     }
 
     [Fact]
+    public void A_card_scrolled_out_is_left_out_whole_and_is_drawn_and_hit_again_once_scrolled_back()
+    {
+        // Card 4 lies 300 below the view; a part of it reaching up into the view is left out with it.
+        var overhang = Box("overhang4", host.Require("card4"), new Vector2(400f, 600f), new Vector2(100f, 100f));
+        host.Step();
+        Assert.True(overhang.Rect!.WorldRect.Overlaps(viewport.Rect!.WorldRect));
+        Assert.DoesNotContain("button4", Drawn());
+        Assert.DoesNotContain("overhang4", Drawn());
+
+        host.WheelAt("viewport", -6f); // 960 down: card 4 in view
+        var button = host.ScreenPointOf("button4");
+        Assert.Same(host.Require("button4"), host.Scene.Events.RaycastAt(button));
+        Assert.Contains("button4", Drawn());
+        host.Tap("button4");
+        Assert.Equal(["button4"], clicks);
+
+        host.WheelAt("viewport", 6f);
+        Assert.Null(host.Scene.Events.RaycastAt(host.ScreenPointOf("button4")));
+        Assert.DoesNotContain("button4", Drawn());
+    }
+
+    [Fact]
+    public void Scrolling_leaves_the_cells_where_they_are_and_a_card_added_or_hidden_is_placed_and_measured()
+    {
+        var grid = host.Require("content").GetComponent<GridLayoutGroup>()!;
+        var arranged = grid.LayoutCount;
+        host.WheelAt("viewport", -3f);
+        host.Step(5);
+        host.WheelAt("viewport", 1f);
+        Assert.Equal(arranged, grid.LayoutCount);
+
+        var added = Box("card10", host.Require("content"), Vector2.Zero, Vector2.One);
+        host.Step();
+        Assert.Equal(2400f, list.MaxPosition);
+        Assert.Equal(Bottom(host.Require("card9")), Top(added), 1);
+
+        host.Require("card2").SetActive(false);
+        host.Step();
+        Assert.Equal(2100f, list.MaxPosition);
+        Assert.Equal(Bottom(host.Require("card1")), Top(host.Require("card3")), 1);
+        Assert.Equal(2 * ScrollList.DefaultWheelStep, list.Position);
+    }
+
+    private List<string> Drawn()
+    {
+        var drawList = new DrawList();
+        new DrawListBuilder().Build(host.Scene, drawList);
+        var drawn = new List<string>();
+        foreach (var command in drawList.Commands)
+        {
+            if (command.Kind != DrawCommandKind.Clip)
+            {
+                drawn.Add(drawList.SourceOf(command).Name);
+            }
+        }
+
+        return drawn;
+    }
+
+    [Fact]
     public void The_list_opens_at_its_top_and_keeps_its_place_while_shown()
     {
         host.WheelAt("viewport", -3f);

@@ -54,6 +54,18 @@ public sealed class SoakPlayer
             {
                 lastLevel = now;
                 LevelsPlayed++;
+                // Once two levels are behind them, the player now and then visits the story list or the roster.
+                switch (LevelsPlayed >= 2 ? random.Next(4) : -1)
+                {
+                    case 0:
+                    case 1:
+                        storyVisitDue = true;
+                        break;
+                    case 2:
+                        rosterVisitDue = true;
+                        break;
+                }
+
                 history.Add(game.Main.curLevelObj?.Name ?? "?");
                 CheckQuiet();
             }
@@ -100,13 +112,51 @@ public sealed class SoakPlayer
             return;
         }
 
-        if (RoleModeIsOpen())
+        // Role mode holds the player, but for the share panel its verdict brings on the Douyin host.
+        if (RoleModeIsOpen() && !SocialPanelIsOpen())
         {
             PlayRoleMode();
             return;
         }
 
-        // Story mode, entered by a tap on its menu entry: the player leaves the list now and then, or scrolls it.
+        // Story mode: after some levels the player visits the list, starts a night in view that they
+        // can pay for (or has won before), most often knowing its answer, and leaves the list once
+        // back from the night's result.
+        if (game.Main.storyMode is { } open && open.Owner.ActiveInHierarchy)
+        {
+            if (leaveStoryList)
+            {
+                leaveStoryList = false;
+                host.Tap(open.btnExit!.Owner);
+                return;
+            }
+
+            if (nightDue && StartableNights(open) is { Count: > 0 } startable)
+            {
+                nightDue = false;
+                leaveStoryList = true;
+                winNight = random.Next(3) != 0;
+                host.Tap(startable[random.Next(startable.Count)]);
+                return;
+            }
+        }
+
+        if (rosterVisitDue && game.Scene.Find(Lianxian.Scenes.RoleSceneBuilder.RoleEntryName) is { } roster && Reachable(roster))
+        {
+            rosterVisitDue = false;
+            host.Tap(roster);
+            return;
+        }
+
+        if (storyVisitDue && game.Scene.Find("btnStory") is { } entry && Reachable(entry))
+        {
+            storyVisitDue = false;
+            nightDue = true;
+            host.Tap(entry);
+            return;
+        }
+
+        // Or they leave the list now and then, or scroll it.
         if (game.Main.storyMode is { } story && story.Owner.ActiveInHierarchy && random.Next(3) == 0)
         {
             if (random.Next(4) == 0)
@@ -156,6 +206,7 @@ public sealed class SoakPlayer
                     File.AppendAllText(t, $"tap {control} hit {game.Scene.Events.RaycastAt(host.ScreenPointOf(shown))?.Path}\n");
                 }
 
+                NightsWon += control == "WinStoryButton" ? 1 : 0;
                 host.Tap(shown);
                 return;
             }
@@ -217,6 +268,7 @@ public sealed class SoakPlayer
         {
             if (game.Scene.Find(control) is { } shown && random.Next(2) == 0)
             {
+                RoleLevelsWon += control == "btnRoleModeWin" ? 1 : 0;
                 host.Tap(shown);
                 return;
             }
@@ -224,10 +276,14 @@ public sealed class SoakPlayer
 
         if (role.Owner.ActiveInHierarchy && role.shadow1?.GetComponent<Lianxian.Bonus.ItemSlot>() is { IsStop: false })
         {
+            // Half the time the player knows the answer: the picture that casts the silhouette (the tick, for a first question).
             var candidates = new[] { role.item1, role.item2, role.item3, role.itemTick, role.itemCross }.Where(c => c is { ActiveInHierarchy: true }).ToList();
+            var shadow = role.shadow1!.GetComponent<Image>()?.Sprite;
+            var right = candidates.FirstOrDefault(c => c!.GetComponent<Image>()?.Sprite == shadow);
             if (candidates.Count > 0)
             {
-                host.DragBetween(host.ScreenPointOf(candidates[random.Next(candidates.Count)]!), host.ScreenPointOf(role.shadow1!));
+                var picked = right is not null && random.Next(2) == 0 ? right : candidates[random.Next(candidates.Count)];
+                host.DragBetween(host.ScreenPointOf(picked!), host.ScreenPointOf(role.shadow1!));
                 return;
             }
         }
@@ -284,12 +340,67 @@ public sealed class SoakPlayer
         }
     }
 
-    /// <summary>A story night: a drag or two taps between two of its pictures, right or wrong.</summary>
+    /// <summary>Story nights won (their result screen's "back" control pressed).</summary>
+    public int NightsWon { get; private set; }
+
+    /// <summary>Role levels won (their result screen's "back" control pressed).</summary>
+    public int RoleLevelsWon { get; private set; }
+
+    /// <summary>Whether the player knows the answer of the night started last.</summary>
+    private bool winNight;
+
+    /// <summary>A level was won: the player means to visit the story list when its entry can be reached.</summary>
+    private bool storyVisitDue;
+
+    /// <summary>A level was won: the player means to visit the roster when its entry can be reached.</summary>
+    private bool rosterVisitDue;
+
+    /// <summary>The list was opened for a night: one is started as soon as one in view can be paid for.</summary>
+    private bool nightDue;
+
+    /// <summary>A night was started from the list: back there, the player leaves it.</summary>
+    private bool leaveStoryList;
+
+    /// <summary>The start and replay controls in view of nights the player has the stars for or has won.</summary>
+    private List<SceneObject> StartableNights(Lianxian.Story.StoryMode story)
+    {
+        var stars = StarCount.Of(game.Scene)?.stars ?? 0;
+        var startable = new List<SceneObject>();
+        foreach (var card in story.listStoryItems)
+        {
+            var cost = card.storyDataContent!.StarCost == -1 ? Lianxian.Story.StoryItem.FollowNightCost : card.storyDataContent.StarCost;
+            var control = card.btnRestart?.Owner is { ActiveInHierarchy: true } replay ? replay
+                : card.btnStart?.Owner is { ActiveInHierarchy: true } start && stars >= cost ? start : null;
+            if (control is not null && Reachable(control))
+            {
+                startable.Add(control);
+            }
+        }
+
+        return startable;
+    }
+
+    /// <summary>
+    /// A story night: a drag or two taps between two of its pictures, right or wrong; or, when the
+    /// player knows the answer, the chain of its story pictures first to middle to third, each drag
+    /// through the gap between the columns so it passes over no other picture.
+    /// </summary>
     private void PlayStoryNight(StoryLevelManager night)
     {
         if (night.ended || night.currentField is null)
         {
             game.Host.Step(5);
+            return;
+        }
+
+        if (winNight && night.lines.Count == 0)
+        {
+            winNight = false;
+            var first = night.Item("f" + night.perm1.IndexOf(0))!;
+            var middle = night.Item("s" + night.perm2.IndexOf(0))!;
+            var third = night.Item("t" + night.perm3.IndexOf(0))!;
+            DragThroughGap(first, middle);
+            DragThroughGap(middle, third);
             return;
         }
 
@@ -432,6 +543,29 @@ public sealed class SoakPlayer
 
     private bool SocialPanelIsOpen() =>
         game.Main.followPanel!.Owner.ActiveInHierarchy || game.Main.shortcutPanel!.Owner.ActiveInHierarchy || game.Main.sharePanel!.Owner.ActiveInHierarchy;
+
+    /// <summary>A drag from one picture to another out to the gap between their columns, along it and in.</summary>
+    private void DragThroughGap(SceneObject from, SceneObject to)
+    {
+        var host = game.Host;
+        var a = host.ScreenPointOf(from);
+        var b = host.ScreenPointOf(to);
+        var gap = (a.X + b.X) / 2f;
+        var path = new[] { a, new Vector2(gap, a.Y), new Vector2(gap, b.Y), b };
+        host.PressAt(a);
+        host.Step();
+        for (var leg = 1; leg < path.Length; leg++)
+        {
+            for (var i = 1; i <= 6; i++)
+            {
+                host.MoveTo(Vector2.Lerp(path[leg - 1], path[leg], i / 6f));
+                host.Step();
+            }
+        }
+
+        host.ReleaseAt(b);
+        host.Step();
+    }
 
     /// <summary>Whether a press at the object's centre lands on it (on screen, not covered).</summary>
     private bool Reachable(SceneObject o)

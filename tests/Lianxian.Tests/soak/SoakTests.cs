@@ -33,10 +33,16 @@ public sealed class SoakTests
 
         var keys = player.StoreKeys();
         var allowed = player.KeysTheContentAllows();
-        output.WriteLine($"{minutes:F1} game minutes with ads {ads} on host {host}: {player.LevelsPlayed} levels, {game.Scene.Time.FrameCount} frames, {player.SocialPresses} presses on social panels, store keys {player.KeysAtStart.Count} after two levels, {keys.Count} at the end, at most {allowed.Count}: {string.Join(" ", keys)}");
+        output.WriteLine($"{minutes:F1} game minutes with ads {ads} on host {host}: {player.LevelsPlayed} levels, {game.Scene.Time.FrameCount} frames, {player.SocialPresses} presses on social panels, {player.NightsWon} story nights and {player.RoleLevelsWon} role levels won, store keys {player.KeysAtStart.Count} after two levels, {keys.Count} at the end, at most {allowed.Count}: {string.Join(" ", keys)}");
         Assert.True(player.Faults.Count == 0, string.Join("\n", player.Faults));
         Assert.True(player.LevelsPlayed >= 3, $"only {player.LevelsPlayed} levels were played");
         Assert.True(player.SocialPresses > 0, "the player never pressed a social panel");
+        if (share == 1f)
+        {
+            // The longest case wins a story night and a role level, so their keys are written and bounded below.
+            Assert.True(player.NightsWon > 0 && keys.Any(k => k.StartsWith(Lianxian.Story.StoryMode.StateKeyPrefix, StringComparison.Ordinal)), "no story night was won");
+            Assert.True(player.RoleLevelsWon > 0, "no role level was won");
+        }
 
         // The store holds a row per fixed key, story night and character at most, however long the play.
         var unexpected = keys.Where(k => !allowed.Contains(k)).ToList();
