@@ -31,7 +31,7 @@ public static class AllocationWatch
         }
 
         var won = Started(1, 0, false);
-        new LevelPlayer(won).Win();
+        won.Run(won.Player().Win());
         Watch(report, "win screen of level 2, from the winning join", won, 7200 / scale);
     }
 

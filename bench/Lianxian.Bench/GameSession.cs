@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lianxian.Game;
 using Lianxian.Platform;
 using Lianxian.Puzzle;
@@ -10,7 +11,7 @@ namespace Lianxian.Bench;
 /// window: start scene, loading scene, game scene, with a fixed shuffle seed and scripted input. A
 /// frame is <see cref="Scene.RunFrame"/> plus <see cref="DrawListBuilder.Build"/>.
 /// </summary>
-public sealed class GameSession
+public sealed class GameSession : IPlayerPointer
 {
     private readonly DrawListBuilder builder = new();
 
@@ -102,4 +103,28 @@ public sealed class GameSession
     }
 
     public void Tap(string name) => Tap(Host.Require(name));
+
+    /// <summary>Runs one frame for each item of a play (<see cref="LevelPlayer"/>).</summary>
+    public void Run(IEnumerable<object?> frames)
+    {
+        foreach (var _ in frames)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>A player of this session's game that presses with its scripted input.</summary>
+    public LevelPlayer Player() => new(Scene, this);
+
+    void IPlayerPointer.Press(Vector2 view) => Host.PressAt(view);
+
+    void IPlayerPointer.Move(Vector2 view) => Host.MoveTo(view);
+
+    void IPlayerPointer.Release(Vector2 view) => Host.ReleaseAt(view);
+
+    void IPlayerPointer.Wheel(Vector2 view, float notches)
+    {
+        Host.MoveTo(view);
+        Host.Input.Wheel(notches);
+    }
 }

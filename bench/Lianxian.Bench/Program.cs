@@ -7,9 +7,10 @@ namespace Lianxian.Bench;
 /// bench/Lianxian.Bench -- [sections] [options]</c>; sections are <c>startup</c>, <c>frames</c>
 /// (BenchmarkDotNet), <c>loops</c> (frames one by one), <c>growth</c> (frames of 300 to
 /// 10,000 sprites), <c>allocation</c> (every frame of long runs
-/// watched for allocation) and <c>memory</c> (ten levels), all of them
-/// when none is named. Options: <c>--quick</c> (a check in under a minute), <c>--cycles N</c>
-/// (start-up cycles), <c>--no-ready-to-run</c>, <c>--desktop PATH</c> (time another build of the
+/// watched for allocation), <c>memory</c> (ten levels headless) and <c>window-memory</c> (the
+/// real window playing by itself; needs a display), all of them when none is named. Options: <c>--quick</c> (a check in under a minute), <c>--cycles N</c>
+/// (start-up cycles), <c>--runs N</c> and <c>--minutes M</c> (window-memory's runs and the
+/// length of its long play), <c>--no-ready-to-run</c>, <c>--desktop PATH</c> (time another build of the
 /// desktop binary against the bare window), <c>--out FILE</c> (the report as Markdown).
 /// </summary>
 public static class Program
@@ -17,7 +18,7 @@ public static class Program
     /// <summary>The bench binary started as the start-up baseline.</summary>
     public const string BareWindowCommand = "bare-window";
 
-    private static readonly string[] Sections = ["startup", "frames", "loops", "growth", "allocation", "memory"];
+    private static readonly string[] Sections = ["startup", "frames", "loops", "growth", "allocation", "memory", "window-memory"];
 
     public static int Main(string[] args)
     {
@@ -37,7 +38,7 @@ public static class Program
         var unknown = args.Where((a, i) => !Sections.Contains(a) && a is not ("--quick" or "--no-ready-to-run") && !IsOptionWithValue(args, i)).ToList();
         if (unknown.Count > 0)
         {
-            Console.Error.WriteLine($"unknown argument \"{unknown[0]}\"; sections: {string.Join(", ", Sections)}; options: --quick, --cycles N, --no-ready-to-run, --desktop PATH, --out FILE");
+            Console.Error.WriteLine($"unknown argument \"{unknown[0]}\"; sections: {string.Join(", ", Sections)}; options: --quick, --cycles N, --runs N, --minutes M, --no-ready-to-run, --desktop PATH, --out FILE");
             return 2;
         }
 
@@ -72,6 +73,9 @@ public static class Program
                     break;
                 case "memory":
                     TenLevelsBenchmark.Run(report);
+                    break;
+                case "window-memory":
+                    WindowMemoryBenchmark.Run(report, quick ? 1 : IntAfter(args, "--runs", 3), quick ? 1 : IntAfter(args, "--minutes", 3), ValueAfter(args, "--desktop"));
                     break;
             }
         }
@@ -109,7 +113,7 @@ public static class Program
     }
 
     private static bool IsOptionWithValue(string[] args, int i) =>
-        args[i] is "--cycles" or "--out" or "--desktop" || (i > 0 && args[i - 1] is "--cycles" or "--out" or "--desktop");
+        args[i] is "--cycles" or "--out" or "--desktop" or "--runs" or "--minutes" || (i > 0 && args[i - 1] is "--cycles" or "--out" or "--desktop" or "--runs" or "--minutes");
 
     private static string? ValueAfter(string[] args, string name)
     {

@@ -24,7 +24,7 @@ public static class TenLevelsRun
     public static TenLevelsResult Play()
     {
         var game = new GameSession();
-        var player = new LevelPlayer(game);
+        var player = game.Player();
         var levels = new List<string>();
         var claims = new List<ClaimResult>();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -45,7 +45,7 @@ public static class TenLevelsRun
             // announced again when their background reload ends, which brings the start overlay back.
             game.RunFrames(30);
             game.Tap("btnStart");
-            player.Win();
+            game.Run(player.Win());
             if (levels.Count == Levels)
             {
                 atTen = ResidentMemory();

@@ -37,6 +37,11 @@ internal sealed record DesktopOptions
                                where none showed the frame before (repeatable)
           --log-pointer        log each press, release and held move of the pointer the game
                                takes, with its frame (tests pace real input on it)
+          --autoplay N         play N levels by itself (started, won, claimed), then visit the
+                               story list and the roster, and end; prints "autoplay ..." lines
+                               with the resident memory after each
+          --autoplay-minutes M play on by itself for M minutes of game time, visiting the
+                               story list and the roster every 10 levels
           --help               this text
         """;
 
@@ -82,6 +87,12 @@ internal sealed record DesktopOptions
 
     /// <summary>A log line for each press, release and held move of the pointer, as the frames take them.</summary>
     public bool LogPointer { get; init; }
+
+    /// <summary>Levels the game plays by itself before it visits the story list and the roster and ends; null: none.</summary>
+    public int? Autoplay { get; init; }
+
+    /// <summary>Minutes of game time the game plays by itself; null: played by the player.</summary>
+    public int? AutoplayMinutes { get; init; }
 
     public bool Help { get; init; }
 
@@ -227,6 +238,24 @@ internal sealed record DesktopOptions
                     }
 
                     o = o with { Seed = seed };
+                    break;
+                case "--autoplay":
+                    if (!TryPositive(Value(), out var levels))
+                    {
+                        error = "--autoplay needs a whole number of levels above 0";
+                        return null;
+                    }
+
+                    o = o with { Autoplay = levels };
+                    break;
+                case "--autoplay-minutes":
+                    if (!TryPositive(Value(), out var minutes))
+                    {
+                        error = "--autoplay-minutes needs a whole number of minutes above 0";
+                        return null;
+                    }
+
+                    o = o with { AutoplayMinutes = minutes };
                     break;
                 case "--help":
                 case "-h":

@@ -35,6 +35,13 @@ internal sealed class FrameRenderer : IDisposable
         this.text = text;
     }
 
+    /// <summary>Where pictures kept at a smaller size are decoded again when one is drawn larger.</summary>
+    public AssetCatalogue? Pictures
+    {
+        get => textures.Pictures;
+        set => textures.Pictures = value;
+    }
+
     /// <summary>
     /// Puts on the graphics card every picture and letter <paramref name="list"/> draws, drawing
     /// nothing. For a frame with many new ones (the first): the software renderer has to finish what
@@ -113,10 +120,14 @@ internal sealed class FrameRenderer : IDisposable
 
     private static Color Premultiplied(Colour c) => TextRenderer.Premultiplied(c);
 
+    /// <summary>Window pixels per picture pixel of a region drawn at a size, the larger of the two directions.</summary>
+    private static float Scale(float drawnWidth, float drawnHeight, float regionWidth, float regionHeight) =>
+        regionWidth <= 0f || regionHeight <= 0f ? 1f : MathF.Max(MathF.Abs(drawnWidth) / regionWidth, MathF.Abs(drawnHeight) / regionHeight);
+
     private void DrawSprite(in SpriteDraw s)
     {
         var picture = s.Sprite.Picture;
-        var tex = textures.Get(picture);
+        var tex = textures.Get(picture, Scale(s.Size.X, s.Size.Y, s.Sprite.Width, s.Sprite.Height));
         var (uvMin, uvMax) = Region(picture, s.Sprite.X, s.Sprite.Y, s.Sprite.Width, s.Sprite.Height);
         if (s.FlipX)
         {
@@ -140,7 +151,7 @@ internal sealed class FrameRenderer : IDisposable
         Vector2 uvMax = Vector2.One;
         if (p.Sprite is { } sprite)
         {
-            tex = textures.Get(sprite.Picture);
+            tex = textures.Get(sprite.Picture, Scale(p.Size, p.Size, sprite.Width, sprite.Height));
             (uvMin, uvMax) = Region(sprite.Picture, sprite.X, sprite.Y, sprite.Width, sprite.Height);
         }
         else
@@ -216,7 +227,7 @@ internal sealed class FrameRenderer : IDisposable
                 var region = image.SourceRegion;
                 var uvMin = new Vector2(region.X / picture.Width, region.Y / picture.Height);
                 var uvMax = new Vector2((region.X + region.Width) / picture.Width, (region.Y + region.Height) / picture.Height);
-                batch.Rect(textures.Get(picture), r.X, r.Y, r.Width, r.Height, uvMin, uvMax, colour);
+                batch.Rect(textures.Get(picture, Scale(r.Width, r.Height, region.Width, region.Height)), r.X, r.Y, r.Width, r.Height, uvMin, uvMax, colour);
             }
 
             if (image.BorderWidth > 0f && image.BorderColour.A > 0f)

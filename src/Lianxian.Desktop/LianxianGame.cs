@@ -40,6 +40,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly SnapshotTriggers triggers;
     private readonly List<SnapshotDue> due = new();
     private readonly PointerLog pointerLog = new();
+    private AutoPlayDriver? autoplay;
+    private readonly LevelGarbage levelGarbage = new();
     // Taken over from the loading thread once it is done; until then the window shows the game's
     // backdrop and runs no frame.
     private Scene? scene;
@@ -231,6 +233,12 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
         var view = GameView();
         SetViewSize(view);
+        if (options.Autoplay is not null || options.AutoplayMinutes is not null)
+        {
+            autoplay ??= new AutoPlayDriver(scene, input, log, options.Autoplay ?? 0, options.AutoplayMinutes ?? 0);
+            autoplay.Step(new System.Numerics.Vector2(view.X, view.Y));
+        }
+
         input.Fill(scene.Input, new System.Numerics.Vector2(view.X, view.Y), 1f);
         var pressed = input.PressedThisFrame;
         for (var i = 0; i < pressed.Count; i++)
@@ -251,6 +259,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var (down, held, released) = (pointer.PrimaryDown, pointer.PrimaryHeld, pointer.PrimaryUp);
         scene.RunFrame(1f / 60f);
         framesRun++;
+        levelGarbage.AfterFrame(Lianxian.Game.MainManager.Of(scene)?.curLevelObj is { ActiveInHierarchy: true } level ? level : null);
         phases?.AfterFrame(scene);
 
         if (options.LogPointer && pointerLog.Line(down, held, released, new System.Numerics.Vector2(view.X, view.Y) + pointer.PointerPosition, scene.Time.FrameCount) is { } line)
@@ -269,7 +278,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (scene.QuitRequested || framesRun >= options.Frames)
+        if (scene.QuitRequested || framesRun >= options.Frames || autoplay is { Done: true })
         {
             finishing = true;
         }
@@ -387,6 +396,14 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
         scene.Camera.PixelWidth = view.Width;
         scene.Camera.PixelHeight = view.Height;
+        if (scene.Services.Assets is { } pictures)
+        {
+            pictures.PictureShift = PictureDetail.ShiftFor(view.Height);
+            if (renderer is not null)
+            {
+                renderer.Pictures = pictures;
+            }
+        }
     }
 
     /// <summary>The screenshot and the scene dump asked for, once, at the end of the run.</summary>

@@ -32,6 +32,9 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         var assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null);
         // While the game starts, the pictures are readied for the graphics card as they are decoded.
         assets.PictureDecoded = TextureStore.Prepare;
+        // Pictures are kept at the size the window's view draws them; until it says how big it is, as the usual window's.
+        assets.PictureShift = PictureDetail.ShiftFor(view.IsCompletedSuccessfully ? view.Result.Height : PictureDetail.UsualViewHeight);
+        _ = view.ContinueWith(v => assets.PictureShift = PictureDetail.ShiftFor(v.Result.Height), TaskContinuationOptions.OnlyOnRanToCompletion);
         assets.Prefetch(Lianxian.Data.LoadingScene.GameSceneKey, StartupWorkers);
         var audio = MonoGameAudio.OpenLater(assets, log, windowMade);
         var services = new PlatformServices

@@ -18,6 +18,13 @@ internal sealed class TextRenderer
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
+    /// <summary>
+    /// The side of each glyph page. The glyphs a screen shows at 540 x 960 fill about one page of
+    /// this size; more pages come as they are needed, so a smaller page holds less that is never
+    /// drawn (a page of 1024 is 4 MiB in the graphics driver).
+    /// </summary>
+    public const int AtlasSize = 512;
+
     private readonly FontSystem fonts;
     private readonly ConditionalWeakTable<Text, Layout> layouts = new();
     private readonly Dictionary<(int Size, char C), float> advances = new();
@@ -27,7 +34,7 @@ internal sealed class TextRenderer
 
     public TextRenderer(byte[] fontFile)
     {
-        var settings = new FontSystemSettings();
+        var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
         // The font is read as the text renderer would read it by itself, through a source that can render letters ahead.
         var loader = settings.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
         settings.FontLoader = new PrerenderingLoader(data => source = new PrerenderedFontSource(loader.Load(data)));

@@ -7,7 +7,10 @@ namespace Lianxian.Desktop;
 /// Puts pictures on the graphics card the first time they are drawn and keeps the texture in
 /// <see cref="Picture.DeviceTexture"/>; the picture gives its pixels up to it. Pictures have straight alpha; they are premultiplied on
 /// upload, with their smaller mip levels made from the premultiplied pixels, so scaled-down edges
-/// blend into what is behind them instead of showing a dark fringe.
+/// blend into what is behind them instead of showing a dark fringe. A picture kept at a smaller
+/// size (<see cref="Picture.Shift"/>) that comes to be drawn larger than its texture can show
+/// sharply (the window grew) is decoded again from its file at the size it needs, at once, so no
+/// frame shows it blurred.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
@@ -28,20 +31,35 @@ internal sealed class TextureStore : IDisposable
     /// <summary>One white pixel, for solid colours.</summary>
     public Texture2D White { get; }
 
-    public Texture2D Get(Picture picture)
+    /// <summary>Where pictures kept at a smaller size are decoded again; none: they stay as they are.</summary>
+    public AssetCatalogue? Pictures { get; set; }
+
+    /// <param name="scale">Window pixels per pixel of the whole picture in this draw (1 or more: the whole picture is needed).</param>
+    public Texture2D Get(Picture picture, float scale = 1f)
     {
-        if (picture.DeviceTexture is Texture2D existing && !existing.IsDisposed)
+        if (picture.DeviceTexture is Uploaded { Texture.IsDisposed: false } existing)
         {
-            return existing;
+            if (existing.Shift > 0 && existing.Shift > ShiftFor(scale))
+            {
+                Sharpen(picture, existing, ShiftFor(scale));
+            }
+
+            return existing.Texture;
         }
 
         if (picture.DeviceTexture is PreparedTexture prepared)
         {
             // Made ready on another thread: only the upload is left for this one.
             var made = Upload(device, prepared.Levels);
-            picture.DeviceTexture = made;
             owned.Add(made);
-            return made;
+            var ready = new Uploaded(made, prepared.Shift);
+            picture.DeviceTexture = ready;
+            if (ready.Shift > ShiftFor(scale))
+            {
+                Sharpen(picture, ready, ShiftFor(scale));
+            }
+
+            return ready.Texture;
         }
 
         if (!picture.HasPixels)
@@ -57,13 +75,22 @@ internal sealed class TextureStore : IDisposable
         }
 
         // The picture's pixels become the texture's: premultiplied in place and not kept.
+        var shift = picture.Shift;
+        var (width, height) = (picture.PixelWidth, picture.PixelHeight);
         var pixels = picture.TakePixels();
-        PremultiplyInPlace(pixels);
-        var texture = Upload(device, picture.Width, picture.Height, pixels);
-        picture.DeviceTexture = texture;
-        owned.Add(texture);
-        return texture;
+        var uploaded = new Uploaded(Make(width, height, pixels), shift);
+        picture.DeviceTexture = uploaded;
+        if (shift > ShiftFor(scale))
+        {
+            Sharpen(picture, uploaded, ShiftFor(scale));
+        }
+
+        return uploaded.Texture;
     }
+
+    /// <summary>How many times a picture drawn at <paramref name="scale"/> can be halved and still have a texel for every window pixel.</summary>
+    public static int ShiftFor(float scale) =>
+        scale >= 1f || !float.IsFinite(scale) ? 0 : Math.Min(Picture.MaxShift, (int)MathF.Floor(MathF.Log2(1f / scale)));
 
     public void Dispose()
     {
@@ -73,6 +100,49 @@ internal sealed class TextureStore : IDisposable
         }
 
         owned.Clear();
+    }
+
+    /// <summary>
+    /// The picture decoded again at <paramref name="shift"/> into the texture's place; where that
+    /// cannot be done (not a catalogue picture, its file unreadable now), the texture stays as it
+    /// is and is marked whole so it is not tried again.
+    /// </summary>
+    private void Sharpen(Picture picture, Uploaded uploaded, int shift)
+    {
+        if (Pictures is null)
+        {
+            return;
+        }
+
+        var again = Pictures.DecodeAgain(picture.Key, shift);
+        if (again is null || again.Shift >= uploaded.Shift)
+        {
+            uploaded.Shift = 0;
+            return;
+        }
+
+        log?.Info($"picture {picture.Key} drawn larger: decoded again at {again.PixelWidth} x {again.PixelHeight}");
+        var texture = Make(again.PixelWidth, again.PixelHeight, again.TakePixels());
+        owned.Remove(uploaded.Texture);
+        uploaded.Texture.Dispose();
+        uploaded.Texture = texture;
+        uploaded.Shift = again.Shift;
+    }
+
+    private Texture2D Make(int width, int height, byte[] pixels)
+    {
+        PremultiplyInPlace(pixels);
+        var texture = Upload(device, width, height, pixels);
+        owned.Add(texture);
+        return texture;
+    }
+
+    /// <summary>A picture's texture and how many times it is halved from the whole picture.</summary>
+    private sealed class Uploaded(Texture2D texture, int shift)
+    {
+        public Texture2D Texture { get; set; } = texture;
+
+        public int Shift { get; set; } = shift;
     }
 
     /// <summary>A texture with all its mip levels from premultiplied RGBA.</summary>
@@ -91,9 +161,10 @@ internal sealed class TextureStore : IDisposable
             return;
         }
 
+        var (width, height, shift) = (picture.PixelWidth, picture.PixelHeight, picture.Shift);
         var pixels = picture.TakePixels();
         PremultiplyInPlace(pixels);
-        picture.DeviceTexture = new PreparedTexture(MipChain(picture.Width, picture.Height, pixels));
+        picture.DeviceTexture = new PreparedTexture(MipChain(width, height, pixels), shift);
     }
 
     /// <summary>Readies every picture <paramref name="list"/> draws (see <see cref="Prepare"/>), side by side on up to <paramref name="workers"/> threads.</summary>

@@ -29,6 +29,7 @@ public sealed class AssetCatalogue
     private readonly Log log;
     private readonly string root;
     private string? realRoot;
+    private int pictureShift;
 
     private AssetCatalogue(string contentFolder, Log log, bool decodeInline)
     {
@@ -109,6 +110,38 @@ public sealed class AssetCatalogue
     /// <summary>The keys carrying <paramref name="label"/>, in catalogue order.</summary>
     public IReadOnlyList<string> KeysWithLabel(string label) =>
         entries.Values.Where(e => e.Labels.Contains(label)).Select(e => e.Key).ToList();
+
+    /// <summary>
+    /// How many times pictures decoded from now on are halved before they are kept (0: whole,
+    /// the default). A window that draws its pictures at half their size or less sets it, and
+    /// decodes a picture again with <see cref="DecodeAgain"/> when one is drawn larger after all.
+    /// </summary>
+    public int PictureShift
+    {
+        get => Volatile.Read(ref pictureShift);
+        set => Volatile.Write(ref pictureShift, Math.Clamp(value, 0, Picture.MaxShift));
+    }
+
+    /// <summary>
+    /// The picture <paramref name="key"/> decoded once more from its file, halved
+    /// <paramref name="shift"/> times, without keeping it; null when the key is no picture of the
+    /// catalogue or its file cannot be read now (the reason is logged).
+    /// </summary>
+    public Picture? DecodeAgain(string key, int shift)
+    {
+        if (!entries.TryGetValue(key, out var entry) || entry.Kind != CatalogueEntry.PictureKind || ResolveFile(entry) is not { } path)
+        {
+            return null;
+        }
+
+        var (asset, error) = Read(entry, path, Math.Clamp(shift, 0, Picture.MaxShift));
+        if (error is not null)
+        {
+            log.Warn(error);
+        }
+
+        return asset as Picture;
+    }
 
     /// <summary>Bytes of the pictures held in memory (they stay for the run), for memory reports.</summary>
     public long LoadedPictureBytes => loaded.Values.OfType<Picture>().Sum(p => (long)p.Pixels.Length);
@@ -369,7 +402,7 @@ public sealed class AssetCatalogue
             return (done, null);
         }
 
-        var read = reading.GetOrAdd(entry.Key, _ => new Lazy<(object?, string?)>(() => Decoded(Read(entry, path))));
+        var read = reading.GetOrAdd(entry.Key, _ => new Lazy<(object?, string?)>(() => Decoded(Read(entry, path, PictureShift))));
         var (asset, error) = read.Value;
         if (asset is not null)
         {
@@ -391,7 +424,7 @@ public sealed class AssetCatalogue
         return read;
     }
 
-    private static (object? Asset, string? Error) Read(CatalogueEntry entry, string path)
+    private static (object? Asset, string? Error) Read(CatalogueEntry entry, string path, int pictureShift)
     {
         byte[] bytes;
         try
@@ -410,7 +443,14 @@ public sealed class AssetCatalogue
             {
                 case CatalogueEntry.PictureKind:
                     var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-                    return (new Picture(entry.Key, image.Width, image.Height, image.Data), null);
+                    var pixels = image.Data;
+                    var shift = 0;
+                    for (int w = image.Width, h = image.Height; shift < pictureShift && (w > 1 || h > 1); shift++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+                    {
+                        pixels = Picture.Half(pixels, w, h);
+                    }
+
+                    return (new Picture(entry.Key, image.Width, image.Height, pixels, shift), null);
                 case CatalogueEntry.TextKind:
                     return (ContentPaths.ReadText(bytes), null);
                 default:

@@ -8,17 +8,35 @@ namespace Lianxian.Platform;
 public sealed class Picture
 {
     public Picture(string key, int width, int height, byte[] rgba)
+        : this(key, width, height, rgba, 0)
     {
-        if (rgba.Length != width * height * 4)
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="width"/> x <paramref name="height"/> whose pixels were kept at
+    /// a smaller size: halved <paramref name="shift"/> times (<see cref="PixelWidth"/> x <see cref="PixelHeight"/>).
+    /// </summary>
+    public Picture(string key, int width, int height, byte[] rgba, int shift)
+    {
+        if (shift < 0 || shift > MaxShift)
         {
-            throw new ArgumentException($"picture {key}: {rgba.Length} bytes for {width} x {height}");
+            throw new ArgumentOutOfRangeException(nameof(shift), $"picture {key}: a picture is kept halved 0 to {MaxShift} times, not {shift}");
         }
 
         Key = key;
         Width = width;
         Height = height;
+        Shift = shift;
+        if (rgba.Length != PixelWidth * PixelHeight * 4)
+        {
+            throw new ArgumentException($"picture {key}: {rgba.Length} bytes for {PixelWidth} x {PixelHeight}");
+        }
+
         Pixels = rgba;
     }
+
+    /// <summary>The most a picture is kept halved.</summary>
+    public const int MaxShift = 4;
 
     public string Key { get; }
 
@@ -26,7 +44,19 @@ public sealed class Picture
 
     public int Height { get; }
 
-    /// <summary>RGBA, 4 bytes per pixel, rows from the top; empty once the host has taken them.</summary>
+    /// <summary>
+    /// How many times the pixels kept are halved from the picture's size (0: kept whole). Sizes,
+    /// sprite regions and pixels per unit always speak of the whole picture; only the pixels are smaller.
+    /// </summary>
+    public int Shift { get; }
+
+    /// <summary>The width of the pixels kept: the width halved <see cref="Shift"/> times (at least 1).</summary>
+    public int PixelWidth => Width == 0 ? 0 : Math.Max(1, Width >> Shift);
+
+    /// <summary>The height of the pixels kept.</summary>
+    public int PixelHeight => Height == 0 ? 0 : Math.Max(1, Height >> Shift);
+
+    /// <summary>RGBA, 4 bytes per pixel, <see cref="PixelWidth"/> a row, rows from the top; empty once the host has taken them.</summary>
     public byte[] Pixels { get; private set; }
 
     /// <summary>Whether the pixels are still here (not yet taken by the host for its texture).</summary>
@@ -61,7 +91,52 @@ public sealed class Picture
         return new Picture(key, width, height, px);
     }
 
-    /// <summary>The alpha (0..255) at a pixel; 0 outside the picture or once its pixels were taken.</summary>
+    /// <summary>The alpha (0..255) at a pixel of the whole picture; 0 outside the picture or once its pixels were taken.</summary>
     public byte AlphaAt(int x, int y) =>
-        x < 0 || y < 0 || x >= Width || y >= Height || Pixels.Length == 0 ? (byte)0 : Pixels[(((y * Width) + x) * 4) + 3];
+        x < 0 || y < 0 || x >= Width || y >= Height || Pixels.Length == 0
+            ? (byte)0
+            : Pixels[(((Math.Min(PixelHeight - 1, y >> Shift) * PixelWidth) + Math.Min(PixelWidth - 1, x >> Shift)) * 4) + 3];
+
+    /// <summary>
+    /// Straight-alpha RGBA at half the size (odd sizes lose their last row or column, as mip levels
+    /// do), each pixel the mean of four weighted by their alpha, so the colour of transparent pixels
+    /// does not darken the edges.
+    /// </summary>
+    public static byte[] Half(byte[] rgba, int width, int height)
+    {
+        var nw = Math.Max(1, width / 2);
+        var nh = Math.Max(1, height / 2);
+        var half = new byte[nw * nh * 4];
+        for (var y = 0; y < nh; y++)
+        {
+            var y0 = Math.Min(height - 1, y * 2);
+            var y1 = Math.Min(height - 1, (y * 2) + 1);
+            for (var x = 0; x < nw; x++)
+            {
+                var x0 = Math.Min(width - 1, x * 2);
+                var x1 = Math.Min(width - 1, (x * 2) + 1);
+                int a = 0, r = 0, g = 0, b = 0;
+                foreach (var i in (ReadOnlySpan<int>)[((y0 * width) + x0) * 4, ((y0 * width) + x1) * 4, ((y1 * width) + x0) * 4, ((y1 * width) + x1) * 4])
+                {
+                    var alpha = rgba[i + 3];
+                    a += alpha;
+                    r += rgba[i] * alpha;
+                    g += rgba[i + 1] * alpha;
+                    b += rgba[i + 2] * alpha;
+                }
+
+                var o = ((y * nw) + x) * 4;
+                if (a > 0)
+                {
+                    half[o] = (byte)((r + (a / 2)) / a);
+                    half[o + 1] = (byte)((g + (a / 2)) / a);
+                    half[o + 2] = (byte)((b + (a / 2)) / a);
+                }
+
+                half[o + 3] = (byte)((a + 2) / 4);
+            }
+        }
+
+        return half;
+    }
 }

@@ -113,6 +113,9 @@ public sealed class RoleSceneBuilder
         // The cards scroll in the band under the title, as the story list does.
         var viewportHeight = 1920f - RosterTop - 50f;
         var viewport = ui.Rect(panel, "RoleScroll", Top, new Vector2(0, -RosterTop - (viewportHeight / 2f)), new Vector2(1040, viewportHeight));
+
+        // The viewport takes the wheel and drags between the cards too, not only over them.
+        ui.Panel(viewport, Colour.Clear);
         var container = scene.CreateUi("roleItemContainer", viewport);
         var grid = container.AddComponent<GridLayoutGroup>();
         grid.CellSize = CardSize;

@@ -193,7 +193,7 @@ public static class TapKindRules
         {
             for (var x = 0; x < picture.Width; x++)
             {
-                if (picture.Pixels[(((y * picture.Width) + x) * 4) + 3] >= Opaque)
+                if (picture.AlphaAt(x, y) >= Opaque)
                 {
                     left = Math.Min(left, x);
                     right = Math.Max(right, x + 1);
@@ -249,7 +249,7 @@ public static class TapKindRules
 
         var x = (int)(u * picture.Width);
         var y = (int)(v * picture.Height);
-        return picture.Pixels[(((y * picture.Width) + x) * 4) + 3] >= Opaque;
+        return picture.AlphaAt(x, y) >= Opaque;
     }
 
     /// <summary>The even-odd rule, as the game's polygon colliders test a tap.</summary>

@@ -30,6 +30,13 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void The_plays_by_itself_are_read()
+    {
+        Assert.Equal(10, DesktopOptions.Parse(["--autoplay", "10"], out _)!.Autoplay);
+        Assert.Equal(30, DesktopOptions.Parse(["--autoplay-minutes=30"], out _)!.AutoplayMinutes);
+    }
+
+    [Fact]
     public void Event_snapshots_are_read()
     {
         var o = DesktopOptions.Parse(["--dump-scene", "d.json", "--snap-on-release", "--snap-when", "FailedMark", "--snap-when=level_win/btnAdClose", "--snap-when", "FailedMark"], out var error);
@@ -48,6 +55,8 @@ public class DesktopOptionsTests
     [InlineData("--height x", "--height needs a whole number")]
     [InlineData("--frames 1.5", "--frames needs a whole number")]
     [InlineData("frames", "unknown option \"frames\"")]
+    [InlineData("--autoplay 0", "--autoplay needs a whole number of levels above 0")]
+    [InlineData("--autoplay-minutes", "--autoplay-minutes needs a whole number of minutes above 0")]
     public void Mistakes_are_named(string args, string message)
     {
         Assert.Null(DesktopOptions.Parse(args.Split(' '), out var error));

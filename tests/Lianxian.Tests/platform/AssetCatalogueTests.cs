@@ -130,6 +130,34 @@ public sealed class AssetCatalogueTests : IDisposable
         Assert.Contains(handle.Picture.Pixels.Where((_, i) => i % 4 == 3), a => a == 255);
     }
 
+    [Fact]
+    public void Pictures_kept_halved_keep_their_size_blend_their_edges_and_decode_again_whole()
+    {
+        // Left half: an opaque red column beside a transparent black one; right half: opaque blue.
+        content.Write("images/edge.png", TestPng.Encode(4, 2, (x, _) => x switch { 0 => (255, 0, 0, 255), 1 => (0, 0, 0, 0), _ => (0, 0, 255, 255) }));
+        content.WriteCatalogue(("edge", "images/edge.png", ""), ("lost", "images/lost.png", ""));
+        var host = new HeadlessHost(content.Root);
+        var catalogue = host.Scene.Services.Assets!;
+        catalogue.PictureShift = 1;
+
+        var handle = catalogue.Load("edge");
+        host.Step();
+        var kept = handle.Picture!;
+
+        Assert.Equal((4, 2, 1), (kept.Width, kept.Height, kept.Shift));
+        Assert.Equal((2, 1), (kept.PixelWidth, kept.PixelHeight));
+        // The transparent pixels lend their alpha to the mean, not their black.
+        Assert.Equal(new byte[] { 255, 0, 0, 128, 0, 0, 255, 255 }, kept.Pixels);
+        Assert.Equal((128, 255, 0), (kept.AlphaAt(1, 1), kept.AlphaAt(3, 1), kept.AlphaAt(4, 0)));
+
+        var whole = catalogue.DecodeAgain("edge", 0)!;
+        Assert.Equal((4, 2, 0), (whole.Width, whole.Height, whole.Shift));
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, whole.Pixels[4..8]);
+        Assert.NotSame(kept, catalogue.DecodeAgain("edge", 0));
+        Assert.Null(catalogue.DecodeAgain("lost", 0));
+        Assert.Null(catalogue.DecodeAgain("no-such-key", 0));
+    }
+
     [Theory]
     [InlineData("lost", "a missing file")]
     [InlineData("truncated", "a PNG cut short")]
