@@ -30,8 +30,6 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         // A run of a fixed number of frames (tools, tests) decodes pictures at the frame
         // boundary, so the same command gives the same screenshot every time.
         var assets = AssetCatalogue.Open(content, log, decodeInline: options.Frames is not null);
-        // While the game starts, the pictures are readied for the graphics card as they are decoded.
-        assets.PictureDecoded = TextureStore.Prepare;
         // Pictures are kept at the size the window's view draws them; until it says how big it is, as the usual window's.
         assets.PictureShift = PictureDetail.ShiftFor(view.IsCompletedSuccessfully ? view.Result.Height : PictureDetail.UsualViewHeight);
         _ = view.ContinueWith(v => assets.PictureShift = PictureDetail.ShiftFor(v.Result.Height), TaskContinuationOptions.OnlyOnRanToCompletion);
@@ -84,7 +82,6 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         var renderer = text.GetAwaiter().GetResult();
         var first = new DrawList();
         new DrawListBuilder().Build(scene, first);
-        assets.PictureDecoded = null;
         Parallel.Invoke(() => TextureStore.PrepareDrawn(first, StartupWorkers), () => renderer.Prepare(first));
         return new LoadedGame(scene, services.Store, audio, renderer, frames);
     }

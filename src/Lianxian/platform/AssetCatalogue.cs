@@ -57,12 +57,6 @@ public sealed class AssetCatalogue
     /// </summary>
     public Func<string, bool>? HoldBack { get; set; }
 
-    /// <summary>
-    /// While set, runs on the worker thread with each picture it has just decoded, before any load
-    /// is given it: for a host that readies pictures for its graphics card off the frame thread.
-    /// </summary>
-    public Action<Picture>? PictureDecoded { get; set; }
-
     /// <summary>Loads in flight, for tests that wait for quiet.</summary>
     public int PendingLoads => pending;
 
@@ -402,7 +396,7 @@ public sealed class AssetCatalogue
             return (done, null);
         }
 
-        var read = reading.GetOrAdd(entry.Key, _ => new Lazy<(object?, string?)>(() => Decoded(Read(entry, path, PictureShift))));
+        var read = reading.GetOrAdd(entry.Key, _ => new Lazy<(object?, string?)>(() => Read(entry, path, PictureShift)));
         var (asset, error) = read.Value;
         if (asset is not null)
         {
@@ -412,16 +406,6 @@ public sealed class AssetCatalogue
         // A failed read is tried afresh by the next load that asks.
         reading.TryRemove(new KeyValuePair<string, Lazy<(object? Asset, string? Error)>>(entry.Key, read));
         return (asset, error);
-    }
-
-    private (object? Asset, string? Error) Decoded((object? Asset, string? Error) read)
-    {
-        if (read.Asset is Picture picture && PictureDecoded is { } ready)
-        {
-            ready(picture);
-        }
-
-        return read;
     }
 
     private static (object? Asset, string? Error) Read(CatalogueEntry entry, string path, int pictureShift)
