@@ -10,7 +10,9 @@ namespace Lianxian.Desktop;
 /// third of a second after a level comes to show (the first one, each next one, and the level
 /// again after the story list or the roster), one compacting collection is made that returns the
 /// emptied heap, and the C allocator is asked to return its free pages too (the graphics driver's
-/// buffers live there). It takes about 4 to 7 ms, 12 ms after the start, once per level.
+/// buffers live there). It takes about 4 to 7 ms, 12 ms after the start, once per level. The start
+/// itself collects once more on the loading thread before the window takes the game
+/// (<see cref="Collect"/>).
 /// </summary>
 internal sealed class LevelGarbage
 {
@@ -40,6 +42,12 @@ internal sealed class LevelGarbage
         }
 
         done = true;
+        Collect();
+    }
+
+    /// <summary>One compacting collection that returns the emptied heap, and the C allocator's free pages.</summary>
+    public static void Collect()
+    {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (OperatingSystem.IsLinux())
