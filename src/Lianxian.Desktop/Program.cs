@@ -60,8 +60,9 @@ public static class Program
             return opened;
         });
         var fontPath = Path.Combine(content, ContentLocator.FontFile);
-        var check = Task.Run(() => Lianxian.Data.StartupContent.Problem(AssetCatalogue.Open(content, Log.Quiet()), fontPath));
-        var text = check.ContinueWith(c => c.Result is null ? new TextRenderer(File.ReadAllBytes(fontPath)) : null!, TaskScheduler.Default);
+        var checking = Task.Run(() => (Problem: Lianxian.Data.StartupContent.Problem(AssetCatalogue.Open(content, Log.Quiet()), fontPath, out var font), Font: font));
+        var check = checking.ContinueWith(c => c.Result.Problem, TaskScheduler.Default);
+        var text = checking.ContinueWith(c => c.Result.Problem is null ? new TextRenderer(c.Result.Font!) : null!, TaskScheduler.Default);
 
         var settingsPath = Path.Combine(DataFolders.DefaultConfigFolder(), WindowSettings.FileName);
         var remembered = WindowSettings.Load(settingsPath, log);

@@ -13,8 +13,12 @@ namespace Lianxian.Data;
 public static class StartupContent
 {
     /// <summary>What is broken in the content, naming the file and the entry; null when the game can start.</summary>
-    public static string? Problem(AssetCatalogue catalogue, string fontPath)
+    public static string? Problem(AssetCatalogue catalogue, string fontPath) => Problem(catalogue, fontPath, out _);
+
+    /// <summary>What is broken in the content, as above; <paramref name="font"/> is the font file as read for the check, for the text renderer to use rather than read it again.</summary>
+    public static string? Problem(AssetCatalogue catalogue, string fontPath, out byte[]? font)
     {
+        font = null;
         if (catalogue.OpenProblem is { } unreadable)
         {
             return unreadable;
@@ -25,14 +29,16 @@ public static class StartupContent
             return $"catalogue.json has no \"{LoadingScene.GameSceneKey}\" entry";
         }
 
-        return FontProblem(fontPath) ?? NormalLevelsProblem(catalogue) ?? BonusLevelsProblem(catalogue);
+        return FontProblem(fontPath, out font) ?? NormalLevelsProblem(catalogue) ?? BonusLevelsProblem(catalogue);
     }
 
-    private static string? FontProblem(string fontPath)
+    private static string? FontProblem(string fontPath, out byte[]? font)
     {
+        font = null;
         try
         {
-            return FontFile.Problem(File.ReadAllBytes(fontPath)) is { } problem ? $"{fontPath}: {problem}" : null;
+            font = File.ReadAllBytes(fontPath);
+            return FontFile.Problem(font) is { } problem ? $"{fontPath}: {problem}" : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
