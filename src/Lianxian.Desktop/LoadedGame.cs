@@ -3,14 +3,14 @@ using Lianxian.Platform;
 namespace Lianxian.Desktop;
 
 /// <summary>
-/// What the game needs before its first frame that is not the window: the store, the sound, the
-/// scene with its catalogue, and the text renderer with the game's font; and the scene's first
-/// frames, run up to the first level on screen. Made on other threads while the window opens (the
+/// What the game needs before its first frame that is not the window: the scene with its store,
+/// sound and catalogue, and the text renderer with the game's font; and the scene's first frames,
+/// run up to the first level on screen. Made on other threads while the window opens (the
 /// display connection and the graphics context take longest), then handed to the window, whose
 /// thread alone uses it from there on.
 /// </summary>
 /// <param name="FramesRun">How many frames the scene ran before the window took it.</param>
-internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAudio Audio, TextRenderer Text, int FramesRun)
+internal sealed record LoadedGame(Scene Scene, TextRenderer Text, int FramesRun)
 {
     /// <summary>How long the first frames may take before the window shows the loading screen instead.</summary>
     public static readonly TimeSpan FirstFramesBudget = TimeSpan.FromSeconds(2);
@@ -88,7 +88,7 @@ internal sealed record LoadedGame(Scene Scene, IKeyValueStore Store, MonoGameAud
         // window draws anything: collected here, off the window's thread, it costs the first
         // level no time that could be measured and leaves it about 15 MiB smaller.
         LevelGarbage.Collect();
-        return new LoadedGame(scene, services.Store, audio, renderer, frames);
+        return new LoadedGame(scene, renderer, frames);
     }
 
     /// <summary>

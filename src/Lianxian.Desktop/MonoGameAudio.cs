@@ -33,16 +33,8 @@ internal sealed class MonoGameAudio : IAudioOutput
     /// <summary>Whether nothing can be heard: no audio device, or no sound could be loaded.</summary>
     public bool Silent { get; private set; }
 
-    /// <summary>Loads the catalogue's sounds; a machine without an audio device gets a silent output.</summary>
-    public static MonoGameAudio Open(AssetCatalogue? assets, Log log)
-    {
-        var audio = new MonoGameAudio(log);
-        audio.Load(assets);
-        return audio;
-    }
-
     /// <summary>
-    /// An output at once, whose sounds load on a worker thread when <paramref name="after"/> has
+    /// An output at once, whose sounds (a machine without an audio device gets a silent output) load on a worker thread when <paramref name="after"/> has
     /// ended: opening the audio device loads libraries the window is loading too, and they queue.
     /// </summary>
     public static MonoGameAudio OpenLater(AssetCatalogue? assets, Log log, Task after)
@@ -50,18 +42,6 @@ internal sealed class MonoGameAudio : IAudioOutput
         var audio = new MonoGameAudio(log) { loading = true };
         after.ContinueWith(_ => audio.Load(assets), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         return audio;
-    }
-
-    /// <summary>Whether the sounds are still loading.</summary>
-    public bool Loading
-    {
-        get
-        {
-            lock (gate)
-            {
-                return loading;
-            }
-        }
     }
 
     private void Load(AssetCatalogue? assets)
