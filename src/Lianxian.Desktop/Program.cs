@@ -8,6 +8,7 @@ public static class Program
     /// <summary>Runs the game; 0 after a normal end, 1 when it could not start, 2 for a wrong command line.</summary>
     public static int Main(string[] args)
     {
+        CAllocator.UseFewArenas();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -60,7 +61,12 @@ public static class Program
             return opened;
         });
         var fontPath = Path.Combine(content, ContentLocator.FontFile);
-        var checking = Task.Run(() => (Problem: Lianxian.Data.StartupContent.Problem(AssetCatalogue.Open(content, Log.Quiet()), fontPath, out var font), Font: font));
+        var checking = Task.Run(() =>
+        {
+            MappedFont? font = null;
+            var problem = Lianxian.Data.StartupContent.Problem(AssetCatalogue.Open(content, Log.Quiet()), fontPath, path => (font = MappedFont.Open(path)).Bytes);
+            return (Problem: problem, Font: font);
+        });
         var check = checking.ContinueWith(c => c.Result.Problem, TaskScheduler.Default);
         var text = checking.ContinueWith(c => c.Result.Problem is null ? new TextRenderer(c.Result.Font!) : null!, TaskScheduler.Default);
 

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Lianxian.Platform;
 using Microsoft.Xna.Framework;
 
@@ -32,14 +31,17 @@ internal sealed class TextRenderer
 
     private PrerenderedFontSource? source;
 
-    public TextRenderer(byte[] fontFile)
+    /// <param name="fontFile">The game's font, checked; the renderer owns it from here.</param>
+    public TextRenderer(MappedFont fontFile)
     {
         var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
-        // The font is read as the text renderer would read it by itself, through a source that can render letters ahead.
-        var loader = settings.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
-        settings.FontLoader = new PrerenderingLoader(data => source = new PrerenderedFontSource(loader.Load(data)));
+
+        // The font is read from its mapped file, through a source that can render letters ahead.
+        // FontStashSharp is given fonts as bytes only: its loader is ours and reads the mapping
+        // instead, so it is handed none.
+        settings.FontLoader = new PrerenderingLoader(_ => source = new PrerenderedFontSource(new MappedFontSource(fontFile)));
         fonts = new FontSystem(settings);
-        fonts.AddFont(fontFile);
+        fonts.AddFont([]);
     }
 
     public void Draw(QuadBatch batch, DrawList list, in TextDraw d)

@@ -11,6 +11,7 @@ public sealed class BrokenContentTests
     [Theory]
     [InlineData("fonts/wqy-microhei.ttf", "garbage", "not a TrueType or OpenType font")]
     [InlineData("fonts/wqy-microhei.ttf", "cut short", "(cut short?)")]
+    [InlineData("fonts/wqy-microhei.ttf", "empty", "too short to be a font")]
     [InlineData("catalogue.json", "[]", "no \"assets\" list")]
     [InlineData("levels/normal.json", """{"levels": [{"id": "N01", "strEmojies1": ["bee", "cow", "sheep"], "strEmojies2": ["honey_pot"], "strEmojies3": []}]}""", "level N01 has 3, 1 and 0 pictures, which fit no field set")]
     public async Task Broken_content_is_named_in_one_line_and_the_game_ends_with_code_1(string file, string damage, string named)
@@ -32,6 +33,7 @@ public sealed class BrokenContentTests
             {
                 "garbage" => Enumerable.Range(0, 20000).Select(i => (byte)((i * 131) + 7)).ToArray(),
                 "cut short" => real[..(real.Length / 3)],
+                "empty" => [],
                 _ => System.Text.Encoding.UTF8.GetBytes(damage),
             };
             File.WriteAllBytes(Path.Combine(copy, "content", file), bytes);

@@ -13,12 +13,11 @@ namespace Lianxian.Data;
 public static class StartupContent
 {
     /// <summary>What is broken in the content, naming the file and the entry; null when the game can start.</summary>
-    public static string? Problem(AssetCatalogue catalogue, string fontPath) => Problem(catalogue, fontPath, out _);
+    public static string? Problem(AssetCatalogue catalogue, string fontPath) => Problem(catalogue, fontPath, path => File.ReadAllBytes(path));
 
-    /// <summary>What is broken in the content, as above; <paramref name="font"/> is the font file as read for the check, for the text renderer to use rather than read it again.</summary>
-    public static string? Problem(AssetCatalogue catalogue, string fontPath, out byte[]? font)
+    /// <summary>What is broken in the content, as above, with the font read through <paramref name="openFont"/>, so the text renderer can use the file the check read rather than read it again.</summary>
+    public static string? Problem(AssetCatalogue catalogue, string fontPath, FontOpener openFont)
     {
-        font = null;
         if (catalogue.OpenProblem is { } unreadable)
         {
             return unreadable;
@@ -29,16 +28,14 @@ public static class StartupContent
             return $"catalogue.json has no \"{LoadingScene.GameSceneKey}\" entry";
         }
 
-        return FontProblem(fontPath, out font) ?? NormalLevelsProblem(catalogue) ?? BonusLevelsProblem(catalogue);
+        return FontProblem(fontPath, openFont) ?? NormalLevelsProblem(catalogue) ?? BonusLevelsProblem(catalogue);
     }
 
-    private static string? FontProblem(string fontPath, out byte[]? font)
+    private static string? FontProblem(string fontPath, FontOpener openFont)
     {
-        font = null;
         try
         {
-            font = File.ReadAllBytes(fontPath);
-            return FontFile.Problem(font) is { } problem ? $"{fontPath}: {problem}" : null;
+            return FontFile.Problem(openFont(fontPath)) is { } problem ? $"{fontPath}: {problem}" : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
