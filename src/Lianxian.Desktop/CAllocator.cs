@@ -8,25 +8,42 @@ namespace Lianxian.Desktop;
 /// </summary>
 internal static class CAllocator
 {
-    /// <summary>The most arenas the allocator makes (see <see cref="UseFewArenas"/>).</summary>
+    /// <summary>The most arenas the allocator makes (see <see cref="HoldLittle"/>).</summary>
     public const int Arenas = 2;
 
-    // mallopt's parameter for the most arenas, M_ARENA_MAX in glibc's malloc.h.
+    /// <summary>Allocations from this size up get pages of their own, returned when freed.</summary>
+    public const int OwnPagesFrom = 128 * 1024;
+
+    /// <summary>Free memory at the top of an arena, up to this much, stays there for the next allocation.</summary>
+    public const int KeptAtTop = 8 * 1024 * 1024;
+
+    // mallopt's parameters, M_ARENA_MAX, M_MMAP_THRESHOLD and M_TRIM_THRESHOLD in glibc's malloc.h.
     private const int ArenaMaxParameter = -8;
+    private const int MmapThresholdParameter = -3;
+    private const int TrimThresholdParameter = -1;
 
     /// <summary>
-    /// Has the allocator share two arenas among all threads. By default it gives each thread that
-    /// allocates an arena of its own (up to eight per processor), and each arena keeps about half a
-    /// MiB once its thread has decoded pictures or loaded a library: 7 MiB at level 1 over the
-    /// start's threads, most of them idle from then on. The game's threads seldom allocate at the
-    /// same moment, so two arenas cost nothing measurable in time. Called first thing in Main,
-    /// before the game starts its threads.
+    /// Has the allocator keep little it does not use; called first thing in Main, before the game
+    /// starts its threads. By default it gives each thread that allocates an arena of its own (up
+    /// to eight per processor), and each kept half a MiB or more once its thread had decoded
+    /// pictures; two arenas shared by all do, as the game's threads seldom allocate at the same
+    /// moment. And by default, once a large block given pages of its own is freed, blocks up to
+    /// that size come from the arenas from then on: every picture decoded (a 256 px picture is a
+    /// quarter MiB) left holes in them that stayed. With the size fixed, large blocks always get
+    /// pages of their own and give them back when freed. Together 9 MiB less at level 1. Fixing
+    /// that size also fixes how much free memory an arena keeps at its top, which would be 128 KiB:
+    /// the graphics driver frees and takes again a few MiB there every frame, and the arena would
+    /// give them back and ask for them again each time (some twenty calls to the system a frame),
+    /// so it keeps up to 8 MiB; each level's collection returns what is free anyway
+    /// (<see cref="ReturnFreePages"/>).
     /// </summary>
-    public static void UseFewArenas()
+    public static void HoldLittle()
     {
         if (OperatingSystem.IsLinux())
         {
             Call(() => MallOpt(ArenaMaxParameter, Arenas));
+            Call(() => MallOpt(MmapThresholdParameter, OwnPagesFrom));
+            Call(() => MallOpt(TrimThresholdParameter, KeptAtTop));
         }
     }
 

@@ -8,7 +8,7 @@ public static class Program
     /// <summary>Runs the game; 0 after a normal end, 1 when it could not start, 2 for a wrong command line.</summary>
     public static int Main(string[] args)
     {
-        CAllocator.UseFewArenas();
+        CAllocator.HoldLittle();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
