@@ -10,7 +10,8 @@ namespace Lianxian.Desktop;
 /// (<see cref="AutoPlayer"/>). Its presses, moves and wheel turns go into the window's input
 /// queue as the mouse's would, one step before each frame. After each thing it has done it prints
 /// a line on standard output, <c>autoplay WHAT frame F rss R hwm H managed M pixels P</c> (memory in KiB, <see cref="ProcessMemory"/>),
-/// which the window-memory benchmark reads; a play that goes wrong prints
+/// which the window-memory benchmark reads, once the window has presented that frame (<see cref="PrintMarks"/>):
+/// the memory is then that of the screen the player sees, drawn; a play that goes wrong prints
 /// <c>autoplay failed: ...</c>, and either way the run then ends.
 /// </summary>
 internal sealed class AutoPlayDriver : IPlayerPointer
@@ -21,6 +22,7 @@ internal sealed class AutoPlayDriver : IPlayerPointer
     private readonly InputQueue input;
     private readonly Log log;
     private readonly IEnumerator<object?> frames;
+    private readonly List<string> marks = new();
     private Vector2 origin;
 
     public AutoPlayDriver(Scene scene, InputQueue input, Log log, int levels, int minutes)
@@ -71,8 +73,19 @@ internal sealed class AutoPlayDriver : IPlayerPointer
         input.Add(new HostEvent(HostEventKind.Wheel, origin.X + view.X, notches));
     }
 
+    /// <summary>Prints the marks of the frame just presented, with the memory now.</summary>
+    public void PrintMarks()
+    {
+        foreach (var mark in marks)
+        {
+            Print(mark + " " + ProcessMemory.Line(scene.Services.Assets));
+        }
+
+        marks.Clear();
+    }
+
     private void Mark(string what) =>
-        Print(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {what} frame {scene.Time.FrameCount} {ProcessMemory.Line(scene.Services.Assets)}"));
+        marks.Add(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {what} frame {scene.Time.FrameCount}"));
 
     private static void Print(string line)
     {

@@ -345,6 +345,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        autoplay?.PrintMarks();
         if (scene is not null && !IsFixedTimeStep)
         {
             IsFixedTimeStep = true;

@@ -137,8 +137,8 @@ public sealed class AssetCatalogue
         return asset as Picture;
     }
 
-    /// <summary>Bytes of the pictures held in memory (they stay for the run), for memory reports.</summary>
-    public long LoadedPictureBytes => loaded.Values.OfType<Picture>().Sum(p => (long)p.Pixels.Length);
+    /// <summary>Bytes of the pictures' pixels held in memory, packed or not, until drawn, for memory reports.</summary>
+    public long LoadedPictureBytes => loaded.Values.OfType<Picture>().Sum(p => (long)p.HeldBytes);
 
     /// <summary>An asset already in memory, without waiting.</summary>
     public bool TryGetLoaded(string key, out object? asset) => loaded.TryGetValue(key, out asset);
@@ -434,7 +434,10 @@ public sealed class AssetCatalogue
                         pixels = Picture.Half(pixels, w, h);
                     }
 
-                    return (new Picture(entry.Key, image.Width, image.Height, pixels, shift), null);
+                    // Packed until drawn: most pictures wait a while before they are.
+                    var picture = new Picture(entry.Key, image.Width, image.Height, pixels, shift);
+                    picture.Pack();
+                    return (picture, null);
                 case CatalogueEntry.TextKind:
                     return (ContentPaths.ReadText(bytes), null);
                 default:

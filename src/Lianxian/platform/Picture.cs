@@ -1,12 +1,20 @@
+using System.IO.Compression;
+
 namespace Lianxian.Platform;
 
 /// <summary>
 /// A decoded picture: width, height and RGBA pixels with straight alpha, top row first. The host
 /// uploads it to the graphics card the first time it is drawn and keeps its handle in
-/// <see cref="DeviceTexture"/>.
+/// <see cref="DeviceTexture"/>. Until then its pixels can be kept packed (<see cref="Pack"/>) and
+/// are unpacked when first asked for.
 /// </summary>
 public sealed class Picture
 {
+    // Pixels are asked for from the loading thread, the drawing thread and the decoding workers.
+    private readonly object gate = new();
+    private byte[] pixels;
+    private byte[]? packed;
+
     public Picture(string key, int width, int height, byte[] rgba)
         : this(key, width, height, rgba, 0)
     {
@@ -32,7 +40,7 @@ public sealed class Picture
             throw new ArgumentException($"picture {key}: {rgba.Length} bytes for {PixelWidth} x {PixelHeight}");
         }
 
-        Pixels = rgba;
+        pixels = rgba;
     }
 
     /// <summary>The most a picture is kept halved.</summary>
@@ -56,11 +64,76 @@ public sealed class Picture
     /// <summary>The height of the pixels kept.</summary>
     public int PixelHeight => Height == 0 ? 0 : Math.Max(1, Height >> Shift);
 
-    /// <summary>RGBA, 4 bytes per pixel, <see cref="PixelWidth"/> a row, rows from the top; empty once the host has taken them.</summary>
-    public byte[] Pixels { get; private set; }
+    /// <summary>
+    /// RGBA, 4 bytes per pixel, <see cref="PixelWidth"/> a row, rows from the top; empty once the
+    /// host has taken them. Packed pixels are unpacked by the first to ask, and kept so.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (packed is not null)
+                {
+                    pixels = Unpacked(packed, PixelWidth * PixelHeight * 4);
+                    packed = null;
+                }
 
-    /// <summary>Whether the pixels are still here (not yet taken by the host for its texture).</summary>
-    public bool HasPixels => Pixels.Length > 0 || Width * Height == 0;
+                return pixels;
+            }
+        }
+    }
+
+    /// <summary>Whether the pixels are still here, packed or not (not yet taken by the host for its texture).</summary>
+    public bool HasPixels
+    {
+        get
+        {
+            lock (gate)
+            {
+                return packed is not null || pixels.Length > 0 || Width * Height == 0;
+            }
+        }
+    }
+
+    /// <summary>The bytes held for the pixels: packed, unpacked, or none once taken.</summary>
+    public int HeldBytes
+    {
+        get
+        {
+            lock (gate)
+            {
+                return packed?.Length ?? pixels.Length;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the pixels packed until they are asked for. Most pictures the game loads wait a while
+    /// before they are first drawn (the next level's, the win screen's, the story cards'): at level
+    /// 1 more than a hundred of them, 64 KiB each at the size they are kept. Emoji pictures pack to
+    /// a tenth of that or less, in about a tenth of a millisecond, and unpack in less.
+    /// </summary>
+    public void Pack()
+    {
+        lock (gate)
+        {
+            if (packed is not null || pixels.Length == 0)
+            {
+                return;
+            }
+
+            using var buffer = new MemoryStream(pixels.Length / 8);
+            using (var deflate = new DeflateStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+            {
+                deflate.Write(pixels);
+            }
+
+            packed = buffer.ToArray();
+            pixels = [];
+        }
+    }
 
     /// <summary>
     /// Hands the pixels over and keeps none: the host that has put them on the graphics card takes
@@ -68,13 +141,24 @@ public sealed class Picture
     /// </summary>
     public byte[] TakePixels()
     {
-        var pixels = Pixels;
-        Pixels = [];
-        return pixels;
+        lock (gate)
+        {
+            var taken = Pixels;
+            pixels = [];
+            return taken;
+        }
     }
 
     /// <summary>The host's texture for this picture, made on first draw.</summary>
     public object? DeviceTexture { get; set; }
+
+    private static byte[] Unpacked(byte[] packed, int length)
+    {
+        var unpacked = new byte[length];
+        using var deflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
+        deflate.ReadExactly(unpacked);
+        return unpacked;
+    }
 
     /// <summary>A plain picture of one colour, for panels and tests.</summary>
     public static Picture Solid(string key, int width, int height, Colour colour)
@@ -92,10 +176,16 @@ public sealed class Picture
     }
 
     /// <summary>The alpha (0..255) at a pixel of the whole picture; 0 outside the picture or once its pixels were taken.</summary>
-    public byte AlphaAt(int x, int y) =>
-        x < 0 || y < 0 || x >= Width || y >= Height || Pixels.Length == 0
-            ? (byte)0
-            : Pixels[(((Math.Min(PixelHeight - 1, y >> Shift) * PixelWidth) + Math.Min(PixelWidth - 1, x >> Shift)) * 4) + 3];
+    public byte AlphaAt(int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height)
+        {
+            return 0;
+        }
+
+        var rgba = Pixels;
+        return rgba.Length == 0 ? (byte)0 : rgba[(((Math.Min(PixelHeight - 1, y >> Shift) * PixelWidth) + Math.Min(PixelWidth - 1, x >> Shift)) * 4) + 3];
+    }
 
     /// <summary>
     /// Straight-alpha RGBA at half the size (odd sizes lose their last row or column, as mip levels
