@@ -4,7 +4,7 @@ namespace Lianxian.Desktop;
 
 /// <summary>
 /// Hands memory back to the system while the player looks at a level's start overlay. The start
-/// and each change of screen leave garbage behind (the font file read, tables parsed, pictures'
+/// and each change of screen leave garbage behind (tables parsed, pictures'
 /// files and decoding buffers, the last level's objects) and a managed heap grown to hold it. A
 /// third of a second after a level comes to show (the first one, each next one, and the level
 /// again after the story list or the roster), one compacting collection is made that returns the

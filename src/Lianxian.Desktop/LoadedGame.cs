@@ -84,7 +84,7 @@ internal sealed record LoadedGame(Scene Scene, TextRenderer Text, int FramesRun)
         new DrawListBuilder().Build(scene, first);
         Parallel.Invoke(() => TextureStore.PrepareDrawn(first, StartupWorkers), () => renderer.Prepare(first));
 
-        // The start's garbage (the font read twice, tables, decoding buffers) goes before the
+        // The start's garbage (tables, scene files, decoding buffers) goes before the
         // window draws anything: collected here, off the window's thread, it costs the first
         // level no time that could be measured and leaves it about 15 MiB smaller.
         LevelGarbage.Collect();
