@@ -426,6 +426,13 @@ public sealed class AssetCatalogue
             switch (entry.Kind)
             {
                 case CatalogueEntry.PictureKind:
+                    if (PngDecoder.TryDecode(entry.Key, bytes, pictureShift) is { } png)
+                    {
+                        // Packed until drawn: most pictures wait a while before they are.
+                        png.Pack();
+                        return (png, null);
+                    }
+
                     var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
                     var pixels = image.Data;
                     var shift = 0;

@@ -192,41 +192,58 @@ public sealed class Picture
     /// do), each pixel the mean of four weighted by their alpha, so the colour of transparent pixels
     /// does not darken the edges.
     /// </summary>
-    public static byte[] Half(byte[] rgba, int width, int height)
+    public static byte[] Half(ReadOnlySpan<byte> rgba, int width, int height)
     {
         var nw = Math.Max(1, width / 2);
         var nh = Math.Max(1, height / 2);
         var half = new byte[nw * nh * 4];
+        var row = width * 4;
         for (var y = 0; y < nh; y++)
         {
             var y0 = Math.Min(height - 1, y * 2);
             var y1 = Math.Min(height - 1, (y * 2) + 1);
-            for (var x = 0; x < nw; x++)
-            {
-                var x0 = Math.Min(width - 1, x * 2);
-                var x1 = Math.Min(width - 1, (x * 2) + 1);
-                int a = 0, r = 0, g = 0, b = 0;
-                foreach (var i in (ReadOnlySpan<int>)[((y0 * width) + x0) * 4, ((y0 * width) + x1) * 4, ((y1 * width) + x0) * 4, ((y1 * width) + x1) * 4])
-                {
-                    var alpha = rgba[i + 3];
-                    a += alpha;
-                    r += rgba[i] * alpha;
-                    g += rgba[i + 1] * alpha;
-                    b += rgba[i + 2] * alpha;
-                }
-
-                var o = ((y * nw) + x) * 4;
-                if (a > 0)
-                {
-                    half[o] = (byte)((r + (a / 2)) / a);
-                    half[o + 1] = (byte)((g + (a / 2)) / a);
-                    half[o + 2] = (byte)((b + (a / 2)) / a);
-                }
-
-                half[o + 3] = (byte)((a + 2) / 4);
-            }
+            HalfRow(rgba.Slice(y0 * row, row), rgba.Slice(y1 * row, row), width, half.AsSpan(y * nw * 4, nw * 4));
         }
 
         return half;
+    }
+
+    /// <summary>One row of <see cref="Half"/>: from two rows of <paramref name="width"/> pixels, one of half as many.</summary>
+    public static void HalfRow(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, int width, Span<byte> half)
+    {
+        var nw = Math.Max(1, width / 2);
+        for (var x = 0; x < nw; x++)
+        {
+            var x0 = Math.Min(width - 1, x * 2) * 4;
+            var x1 = Math.Min(width - 1, (x * 2) + 1) * 4;
+            int a = 0, r = 0, g = 0, b = 0;
+            Add(top, x0, ref a, ref r, ref g, ref b);
+            Add(top, x1, ref a, ref r, ref g, ref b);
+            Add(bottom, x0, ref a, ref r, ref g, ref b);
+            Add(bottom, x1, ref a, ref r, ref g, ref b);
+
+            var o = x * 4;
+            if (a > 0)
+            {
+                half[o] = (byte)((r + (a / 2)) / a);
+                half[o + 1] = (byte)((g + (a / 2)) / a);
+                half[o + 2] = (byte)((b + (a / 2)) / a);
+            }
+            else
+            {
+                half[o] = half[o + 1] = half[o + 2] = 0;
+            }
+
+            half[o + 3] = (byte)((a + 2) / 4);
+        }
+
+        static void Add(ReadOnlySpan<byte> rgba, int i, ref int a, ref int r, ref int g, ref int b)
+        {
+            var alpha = rgba[i + 3];
+            a += alpha;
+            r += rgba[i] * alpha;
+            g += rgba[i + 1] * alpha;
+            b += rgba[i + 2] * alpha;
+        }
     }
 }

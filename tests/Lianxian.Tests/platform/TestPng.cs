@@ -9,7 +9,9 @@ internal static class TestPng
 {
 
     /// <summary>A picture whose pixel (x, y), counted from the top left, has the colour <paramref name="pixel"/> returns.</summary>
-    public static byte[] Encode(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
+    /// <param name="rgb">Written as RGB (the alpha left out) rather than RGBA.</param>
+    /// <param name="imageChunks">The compressed pixels split over this many IDAT chunks.</param>
+    public static byte[] Encode(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel, bool rgb = false, int imageChunks = 1)
     {
         var raw = new MemoryStream();
         for (var y = 0; y < height; y++)
@@ -18,7 +20,7 @@ internal static class TestPng
             for (var x = 0; x < width; x++)
             {
                 var (r, g, b, a) = pixel(x, y);
-                raw.Write([r, g, b, a]);
+                raw.Write(rgb ? [r, g, b] : [r, g, b, a]);
             }
         }
 
@@ -33,12 +35,18 @@ internal static class TestPng
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
+        header[9] = (byte)(rgb ? 2 : 6);
 
         var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         WriteChunk(png, "IHDR", header);
-        WriteChunk(png, "IDAT", compressed.ToArray());
+        var data = compressed.ToArray();
+        var part = (data.Length + imageChunks - 1) / imageChunks;
+        for (var at = 0; at < data.Length; at += part)
+        {
+            WriteChunk(png, "IDAT", data[at..Math.Min(data.Length, at + part)]);
+        }
+
         WriteChunk(png, "IEND", []);
         return png.ToArray();
     }
