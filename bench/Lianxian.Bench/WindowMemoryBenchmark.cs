@@ -49,6 +49,7 @@ public static class WindowMemoryBenchmark
 
         report.Row("bare MonoGame window, first frame", Report.F("0.0", Stats.Median(bare)), Report.F("0.0", bare.Min()), Report.F("0.0", bare.Max()));
         Figure("level 1 shown", "shown", m => m.Rss);
+        Figure("level 1 shown, peak of the start (VmHWM)", "shown", m => m.Hwm);
         Figure("level 1, half a second later (its start pressed)", "settled", m => m.Rss);
         Figure("level 1 won", "won 1", m => m.Rss);
         Figure("after 10 levels", "won 10", m => m.Rss);
@@ -58,9 +59,10 @@ public static class WindowMemoryBenchmark
         Figure("back on the level, half a second later", "back", m => m.Rss);
         Figure("at the end, peak (VmHWM)", "done", m => m.Hwm);
         Figure("managed heap in the roster", "roster", m => m.Managed);
-        var levelOne = Stats.Median(plays.Select(p => p.At("shown").Rss).ToList());
+        // Both the memory held at level 1 and the start's peak before it count.
+        var levelOne = Stats.Median(plays.Select(p => Math.Max(p.At("shown").Rss, p.At("shown").Hwm)).ToList());
         var ten = Stats.Median(plays.Select(p => p.At("won 10").Rss).ToList());
-        report.Goal($"level 1 ≤ {LevelOneGoal} MiB", levelOne <= LevelOneGoal, Report.F("0.0", levelOne) + " MiB");
+        report.Goal($"level 1 ≤ {LevelOneGoal} MiB (VmRSS and VmHWM)", levelOne <= LevelOneGoal, Report.F("0.0", levelOne) + " MiB");
         report.Goal($"after 10 levels ≤ {TenLevelsGoal} MiB", ten <= TenLevelsGoal, Report.F("0.0", ten) + " MiB");
 
         var marks = 0;

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Lianxian.Desktop;
 
 /// <summary>
-/// The C allocator under the game (glibc's on Linux), where the graphics driver, the picture
-/// decoder's buffers, SQLite and OpenAL keep their memory. Elsewhere both calls do nothing.
+/// The C allocator under the game (glibc's on Linux), where the graphics driver, SQLite, OpenAL
+/// and the compression library keep their memory. Elsewhere both calls do nothing.
 /// </summary>
 internal static class CAllocator
 {
@@ -25,17 +25,17 @@ internal static class CAllocator
     /// <summary>
     /// Has the allocator keep little it does not use; called first thing in Main, before the game
     /// starts its threads. By default it gives each thread that allocates an arena of its own (up
-    /// to eight per processor), and each kept half a MiB or more once its thread had decoded
-    /// pictures; two arenas shared by all do, as the game's threads seldom allocate at the same
-    /// moment. And by default, once a large block given pages of its own is freed, blocks up to
-    /// that size come from the arenas from then on: every picture decoded (a 256 px picture is a
-    /// quarter MiB) left holes in them that stayed. With the size fixed, large blocks always get
-    /// pages of their own and give them back when freed. Together 9 MiB less at level 1. Fixing
-    /// that size also fixes how much free memory an arena keeps at its top, which would be 128 KiB:
-    /// the graphics driver frees and takes again a few MiB there every frame, and the arena would
-    /// give them back and ask for them again each time (some twenty calls to the system a frame),
-    /// so it keeps up to 8 MiB; each level's collection returns what is free anyway
-    /// (<see cref="ReturnFreePages"/>).
+    /// to eight per processor), and each kept half a MiB or more after the start; two arenas shared
+    /// by all do, as the game's threads seldom allocate at the same moment. And by default, once a
+    /// large block given pages of its own is freed, blocks up to that size come from the arenas
+    /// from then on, and what they leave behind when freed stays until the next trim: the start's
+    /// peak (the graphics driver's and the libraries' passing blocks while the window opens) rose
+    /// 5 MiB above the memory at level 1. With the size fixed, large blocks always get pages of
+    /// their own and give them back when freed. Fixing it also fixes how much free memory an arena
+    /// keeps at its top, which would be 128 KiB: the graphics driver frees and takes again a few
+    /// MiB there every frame, and the arena would give them back and ask for them again each time
+    /// (some twenty calls to the system a frame), so it keeps up to 8 MiB; each level's collection
+    /// returns what is free anyway (<see cref="ReturnFreePages"/>).
     /// </summary>
     public static void HoldLittle()
     {
