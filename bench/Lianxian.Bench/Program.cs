@@ -75,7 +75,7 @@ public static class Program
                     TenLevelsBenchmark.Run(report);
                     break;
                 case "window-memory":
-                    WindowMemoryBenchmark.Run(report, quick ? 1 : IntAfter(args, "--runs", 3), quick ? 1 : IntAfter(args, "--minutes", 3), ValueAfter(args, "--desktop"));
+                    RunWindowMemory(report, quick ? 1 : IntAfter(args, "--runs", 3), quick ? 1 : IntAfter(args, "--minutes", 3), ValueAfter(args, "--desktop"), readyToRun: !quick && !args.Contains("--no-ready-to-run"));
                     break;
             }
         }
@@ -109,6 +109,23 @@ public static class Program
             var desktop = ReadyToRunBuild.Publish("src/Lianxian.Desktop/Lianxian.Desktop.csproj", "Lianxian.Desktop");
             var bench = ReadyToRunBuild.Publish("bench/Lianxian.Bench/Lianxian.Bench.csproj", "Lianxian.Bench");
             new StartupBenchmark(cycles, desktop, bench, "ReadyToRun publish").Run(report);
+        }
+    }
+
+    /// <summary>The window's memory, of the build the package ships (ReadyToRun) unless told otherwise.</summary>
+    private static void RunWindowMemory(Report report, int runs, int minutes, string? otherDesktop, bool readyToRun)
+    {
+        if (otherDesktop is not null)
+        {
+            WindowMemoryBenchmark.Run(report, runs, minutes, Path.GetFullPath(otherDesktop), otherDesktop);
+        }
+        else if (readyToRun && !(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))))
+        {
+            WindowMemoryBenchmark.Run(report, runs, minutes, ReadyToRunBuild.Publish("src/Lianxian.Desktop/Lianxian.Desktop.csproj", "Lianxian.Desktop"), "ReadyToRun publish, as the package ships");
+        }
+        else
+        {
+            WindowMemoryBenchmark.Run(report, runs, minutes, BenchPaths.DesktopBinary(), "Release build");
         }
     }
 

@@ -18,17 +18,17 @@ public static class WindowMemoryBenchmark
     /// <summary>Growth over the second half of the long play, at most (MiB per 10 minutes of play).</summary>
     public const double FlatGoal = 5;
 
-    /// <param name="otherDesktop">Another build of the desktop binary to measure, or null for this build's.</param>
-    public static void Run(Report report, int runs, int minutes, string? otherDesktop = null)
+    /// <param name="desktop">The desktop binary to measure.</param>
+    /// <param name="build">How it was built, for the report.</param>
+    public static void Run(Report report, int runs, int minutes, string desktop, string build)
     {
-        report.Section("Memory of the real window");
+        report.Section($"Memory of the real window, {build}");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Line("Not measured: no DISPLAY. Start one first: `Xvfb :99 -screen 0 1280x1024x24 & export DISPLAY=:99`.");
             return;
         }
 
-        var desktop = otherDesktop is null ? BenchPaths.DesktopBinary() : Path.GetFullPath(otherDesktop);
         var bare = new List<double>();
         var plays = new List<WindowMemoryRun>();
         for (var i = 0; i < runs; i++)
