@@ -198,7 +198,7 @@ public sealed class GameProcess : IDisposable
             Thread.Sleep(100);
         }
 
-        throw new TimeoutException($"no window of process {process.Id} within {limit.TotalSeconds} s:\n{Output}");
+        throw new TimeoutException($"no window of process {process.Id} within {limit.TotalSeconds} s ({xdotool.DescribeWindows(process.Id)}):\n{Output}");
     }
 
     /// <summary>Waits for the run to end by itself; its exit code.</summary>

@@ -29,6 +29,37 @@ public sealed class Xdotool
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
     }
 
+    /// <summary>
+    /// What the X server knows of the process's windows, visible or not, and what the search said:
+    /// for the message of a wait that found none.
+    /// </summary>
+    public string DescribeWindows(int pid)
+    {
+        var (code, output, errors) = Tools.Run("xdotool", ["search", "--pid", Text(pid)], environment, timeoutMs: 10_000);
+        var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (ids.Length == 0)
+        {
+            return $"the X server has no window of process {pid} (xdotool: code {code}{(errors.Trim().Length > 0 ? ", " + errors.Trim() : "")})";
+        }
+
+        var described = ids.Select(Describe);
+        return $"the X server has {ids.Length} window(s) of process {pid}, none visible: " + string.Join("; ", ids.Zip(described, (id, d) => $"{id} ({d})"));
+    }
+
+    // A window's map state and size, from xwininfo where it is installed.
+    private string Describe(string window)
+    {
+        try
+        {
+            var info = Tools.Run("xwininfo", ["-id", window], environment, timeoutMs: 10_000).Output;
+            return string.Join(", ", info.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("Map State", StringComparison.Ordinal) || l.StartsWith("Width", StringComparison.Ordinal) || l.StartsWith("Height", StringComparison.Ordinal)));
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or TimeoutException)
+        {
+            return "xwininfo: " + e.Message;
+        }
+    }
+
     /// <summary>Moves the pointer to a point of the window (window pixels) and clicks the left button there.</summary>
     public void ClickAt(string window, int x, int y) =>
         Run("mousemove", "--window", window, Text(x), Text(y), "click", "1");
