@@ -428,8 +428,6 @@ public sealed class AssetCatalogue
                 case CatalogueEntry.PictureKind:
                     if (PngDecoder.TryDecode(entry.Key, bytes, pictureShift) is { } png)
                     {
-                        // Packed until drawn: most pictures wait a while before they are.
-                        png.Pack();
                         return (png, null);
                     }
 

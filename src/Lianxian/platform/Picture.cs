@@ -25,6 +25,17 @@ public sealed class Picture
     /// a smaller size: halved <paramref name="shift"/> times (<see cref="PixelWidth"/> x <see cref="PixelHeight"/>).
     /// </summary>
     public Picture(string key, int width, int height, byte[] rgba, int shift)
+        : this(key, width, height, shift)
+    {
+        if (rgba.Length != PixelWidth * PixelHeight * 4)
+        {
+            throw new ArgumentException($"picture {key}: {rgba.Length} bytes for {PixelWidth} x {PixelHeight}");
+        }
+
+        pixels = rgba;
+    }
+
+    private Picture(string key, int width, int height, int shift)
     {
         if (shift < 0 || shift > MaxShift)
         {
@@ -35,13 +46,19 @@ public sealed class Picture
         Width = width;
         Height = height;
         Shift = shift;
-        if (rgba.Length != PixelWidth * PixelHeight * 4)
-        {
-            throw new ArgumentException($"picture {key}: {rgba.Length} bytes for {PixelWidth} x {PixelHeight}");
-        }
-
-        pixels = rgba;
+        pixels = [];
     }
+
+    /// <summary>
+    /// A picture whose pixels come packed, as <see cref="Pack"/> packs them: written by whoever
+    /// makes the pixels a row at a time into <see cref="PackingStream"/>, so the whole pixels are
+    /// never held unpacked.
+    /// </summary>
+    public static Picture FromPacked(string key, int width, int height, int shift, byte[] packed) =>
+        new(key, width, height, shift) { packed = packed };
+
+    /// <summary>A stream that packs what is written into <paramref name="into"/>, for <see cref="FromPacked"/>; <paramref name="into"/> stays open.</summary>
+    public static Stream PackingStream(Stream into) => new DeflateStream(into, CompressionLevel.Fastest, leaveOpen: true);
 
     /// <summary>The most a picture is kept halved.</summary>
     public const int MaxShift = 4;
@@ -125,7 +142,7 @@ public sealed class Picture
             }
 
             using var buffer = new MemoryStream(pixels.Length / 8);
-            using (var deflate = new DeflateStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+            using (var deflate = PackingStream(buffer))
             {
                 deflate.Write(pixels);
             }

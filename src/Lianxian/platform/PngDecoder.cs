@@ -22,7 +22,8 @@ public static class PngDecoder
     /// <paramref name="shift"/> times (or as far as it goes) as <see cref="Picture.Half"/> halves;
     /// null when it is not a picture this decoder reads. Rows are inflated and unfiltered one at a
     /// time and halved as they come, so nothing of the picture's whole size is made unless it is
-    /// kept whole.
+    /// kept whole. Its pixels come packed (<see cref="Picture.Pack"/>): most pictures wait a while
+    /// before they are first drawn.
     /// </summary>
     public static Picture? TryDecode(string key, byte[] file, int shift)
     {
@@ -33,7 +34,14 @@ public static class PngDecoder
 
         var halve = shift > 0 && (width > 1 || height > 1);
         var (keptWidth, keptHeight) = halve ? (Math.Max(1, width / 2), Math.Max(1, height / 2)) : (width, height);
-        var kept = new byte[keptWidth * keptHeight * 4];
+
+        // Halved once and no more, as a window of the usual size keeps pictures: the halved rows
+        // are packed as they come, so not even the kept size is held unpacked.
+        var packAsItComes = halve && (shift == 1 || (keptWidth == 1 && keptHeight == 1));
+        var kept = packAsItComes ? [] : new byte[keptWidth * keptHeight * 4];
+        var halfRow = packAsItComes ? new byte[keptWidth * 4] : [];
+        using var packedPixels = packAsItComes ? new MemoryStream(keptWidth * keptHeight / 2) : null;
+        using var packing = packedPixels is null ? null : Picture.PackingStream(packedPixels);
         var stride = width * channels;
         var row = new byte[stride + 1];
         var previous = new byte[stride + 1];
@@ -52,17 +60,19 @@ public static class PngDecoder
 
                 var rgba = y % 2 == 0 ? top : bottom;
                 ToRgba(row.AsSpan(1), channels, rgba);
+                var pair = !halve ? -1 : height == 1 ? 0 : y % 2 == 1 && y / 2 < keptHeight ? y / 2 : -1;
                 if (!halve)
                 {
                     rgba.CopyTo(kept.AsSpan(y * width * 4));
                 }
-                else if (height == 1)
+                else if (pair >= 0 && packing is not null)
                 {
-                    Picture.HalfRow(top, top, width, kept);
+                    Picture.HalfRow(top, height == 1 ? top : bottom, width, halfRow);
+                    packing.Write(halfRow);
                 }
-                else if (y % 2 == 1 && y / 2 < keptHeight)
+                else if (pair >= 0)
                 {
-                    Picture.HalfRow(top, bottom, width, kept.AsSpan(y / 2 * keptWidth * 4, keptWidth * 4));
+                    Picture.HalfRow(top, height == 1 ? top : bottom, width, kept.AsSpan(pair * keptWidth * 4, keptWidth * 4));
                 }
 
                 (row, previous) = (previous, row);
@@ -73,13 +83,22 @@ public static class PngDecoder
             return null;
         }
 
+        if (packing is not null)
+        {
+            // The packing stream ends its data when closed.
+            packing.Dispose();
+            return Picture.FromPacked(key, width, height, 1, packedPixels!.ToArray());
+        }
+
         var times = halve ? 1 : 0;
         for (int w = keptWidth, h = keptHeight; times < shift && (w > 1 || h > 1); times++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             kept = Picture.Half(kept, w, h);
         }
 
-        return new Picture(key, width, height, kept, times);
+        var picture = new Picture(key, width, height, kept, times);
+        picture.Pack();
+        return picture;
     }
 
     private static bool TryReadHeader(byte[] file, out int width, out int height, out int channels)
