@@ -432,17 +432,8 @@ public sealed class AssetCatalogue
                     }
 
                     var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-                    var pixels = image.Data;
-                    var shift = 0;
-                    for (int w = image.Width, h = image.Height; shift < pictureShift && (w > 1 || h > 1); shift++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-                    {
-                        pixels = Picture.Half(pixels, w, h);
-                    }
-
                     // Packed until drawn: most pictures wait a while before they are.
-                    var picture = new Picture(entry.Key, image.Width, image.Height, pixels, shift);
-                    picture.Pack();
-                    return (picture, null);
+                    return (Picture.Kept(entry.Key, image.Width, image.Height, image.Data, 0, pictureShift), null);
                 case CatalogueEntry.TextKind:
                     return (ContentPaths.ReadText(bytes), null);
                 default:

@@ -57,6 +57,24 @@ public sealed class Picture
     public static Picture FromPacked(string key, int width, int height, int shift, byte[] packed) =>
         new(key, width, height, shift) { packed = packed };
 
+    /// <summary>
+    /// A picture of <paramref name="width"/> x <paramref name="height"/> from pixels already halved
+    /// <paramref name="halved"/> times, halved on to <paramref name="shift"/> times (or as far as
+    /// they go) and packed: how a decoder keeps what it has decoded.
+    /// </summary>
+    public static Picture Kept(string key, int width, int height, byte[] rgba, int halved, int shift)
+    {
+        var times = halved;
+        for (int w = Math.Max(1, width >> halved), h = Math.Max(1, height >> halved); times < shift && (w > 1 || h > 1); times++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            rgba = Half(rgba, w, h);
+        }
+
+        var picture = new Picture(key, width, height, rgba, times);
+        picture.Pack();
+        return picture;
+    }
+
     /// <summary>A stream that packs what is written into <paramref name="into"/>, for <see cref="FromPacked"/>; <paramref name="into"/> stays open.</summary>
     public static Stream PackingStream(Stream into) => new DeflateStream(into, CompressionLevel.Fastest, leaveOpen: true);
 

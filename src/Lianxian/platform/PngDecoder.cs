@@ -90,15 +90,7 @@ public static class PngDecoder
             return Picture.FromPacked(key, width, height, 1, packedPixels!.ToArray());
         }
 
-        var times = halve ? 1 : 0;
-        for (int w = keptWidth, h = keptHeight; times < shift && (w > 1 || h > 1); times++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-        {
-            kept = Picture.Half(kept, w, h);
-        }
-
-        var picture = new Picture(key, width, height, kept, times);
-        picture.Pack();
-        return picture;
+        return Picture.Kept(key, width, height, kept, halve ? 1 : 0, shift);
     }
 
     private static bool TryReadHeader(byte[] file, out int width, out int height, out int channels)
