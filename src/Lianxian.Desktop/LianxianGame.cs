@@ -56,6 +56,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private bool backdropShown;
     private bool unfocused;
     private bool sceneDrawn;
+    private bool laterLoadsReleased;
     private readonly StartupPhases? phases;
     private Point windowedSize;
     private readonly Point displaySize;
@@ -339,8 +340,9 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// With <c>--startup-marks</c>: once the frame is presented, says so for the first frame and for
-    /// the first frame that shows a level, and ends the run after the latter.
+    /// Once the frame is presented: with <c>--startup-marks</c>, says so for the first frame and for
+    /// the first frame that shows a level, and ends the run after the latter; after the game's first
+    /// drawing, lets the pictures of screens not shown yet be read.
     /// </summary>
     protected override void EndDraw()
     {
@@ -351,11 +353,21 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             IsFixedTimeStep = true;
         }
 
-        if (!options.StartupMarks || finishing)
+        if (options.StartupMarks && !finishing)
         {
-            return;
+            PrintStartupMarks();
         }
 
+        if (sceneDrawn && !laterLoadsReleased && !finishing)
+        {
+            // The game's first drawing is on screen: what the screens not shown yet need is read now.
+            laterLoadsReleased = true;
+            scene?.Services.Assets?.ReleaseLaterLoads();
+        }
+    }
+
+    private void PrintStartupMarks()
+    {
         if (!firstFrameMarked)
         {
             firstFrameMarked = true;

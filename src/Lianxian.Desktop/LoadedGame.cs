@@ -34,6 +34,9 @@ internal sealed record LoadedGame(Scene Scene, TextRenderer Text, int FramesRun)
         assets.PictureShift = PictureDetail.ShiftFor(view.IsCompletedSuccessfully ? view.Result.Height : PictureDetail.UsualViewHeight);
         _ = view.ContinueWith(v => assets.PictureShift = PictureDetail.ShiftFor(v.Result.Height), TaskContinuationOptions.OnlyOnRanToCompletion);
         assets.Prefetch(Lianxian.Data.LoadingScene.GameSceneKey, StartupWorkers);
+        // Pictures of screens not shown yet wait until the first level is on screen (the window
+        // lets them go): read while the window opens, they slowed it by a fifth.
+        assets.HoldLaterLoads();
         var audio = MonoGameAudio.OpenLater(assets, log, windowMade);
         var services = new PlatformServices
         {

@@ -34,15 +34,18 @@ public sealed class ResLoader : Component
     /// Starts loading the picture <paramref name="key"/> and returns the handle at once. If a
     /// callback is given it is called once, later, with the sprite, or with null when the load failed.
     /// </summary>
-    public LoadHandle LoadAssetAsync(string key, Action<Sprite?>? callback = null)
-    {
-        var catalogue = Scene.Services.Assets;
-        if (catalogue is null)
-        {
-            throw new InvalidOperationException("the scene has no asset catalogue");
-        }
+    public LoadHandle LoadAssetAsync(string key, Action<Sprite?>? callback = null) => Delivering(Catalogue().Load(key), callback);
 
-        var handle = catalogue.Load(key);
+    /// <summary>
+    /// As <see cref="LoadAssetAsync"/>, for a picture of a screen that does not show yet: the
+    /// catalogue reads it behind the others, and not at all while the game is starting.
+    /// </summary>
+    public LoadHandle LoadAssetLater(string key, Action<Sprite?>? callback = null) => Delivering(Catalogue().LoadLater(key), callback);
+
+    private AssetCatalogue Catalogue() => Scene.Services.Assets ?? throw new InvalidOperationException("the scene has no asset catalogue");
+
+    private LoadHandle Delivering(LoadHandle handle, Action<Sprite?>? callback)
+    {
         if (callback is not null)
         {
             StartRoutine(Deliver(handle, callback));

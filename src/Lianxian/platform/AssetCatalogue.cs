@@ -21,6 +21,13 @@ public sealed class AssetCatalogue
     private readonly ManualResetEventSlim completionQueued = new(false);
     private readonly List<(string Key, Action Complete)> heldBack = new();
     private readonly List<Action> inlineWork = new();
+
+    // Later loads: held while the start holds them, then read by few workers behind the others.
+    private readonly object laterLock = new();
+    private readonly List<(string Key, LoadHandle Handle)> heldLater = new();
+    private readonly Queue<Action> laterQueue = new();
+    private bool holdingLater;
+    private int laterWorkersRunning;
     private readonly ConcurrentDictionary<string, string> reportedFailures = new(StringComparer.Ordinal);
 
     // Files being read and decoded now: a load that asks for one of them waits for that reading
@@ -57,7 +64,10 @@ public sealed class AssetCatalogue
     /// </summary>
     public Func<string, bool>? HoldBack { get; set; }
 
-    /// <summary>Loads in flight, for tests that wait for quiet.</summary>
+    /// <summary>Workers that read later loads: few, so the frames shown meanwhile keep their processors.</summary>
+    public const int LaterWorkers = 2;
+
+    /// <summary>Loads in flight, for tests that wait for quiet (later loads still held are not in flight).</summary>
     public int PendingLoads => pending;
 
     private int pending;
@@ -166,9 +176,118 @@ public sealed class AssetCatalogue
         path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>Starts loading one asset; the handle completes at a later frame boundary.</summary>
-    public LoadHandle Load(string key)
+    public LoadHandle Load(string key) => Start(key, NewHandle(key), QueueNow);
+
+    /// <summary>
+    /// Starts loading one asset for a screen that is not on screen yet (the win screen's
+    /// pictures, a bonus level built hidden): as <see cref="Load"/>, except that while later loads
+    /// are held (<see cref="HoldLaterLoads"/>) it waits until they are let go, then is read by
+    /// few workers, behind every other load.
+    /// </summary>
+    public LoadHandle LoadLater(string key)
     {
-        var handle = new LoadHandle(key) { Deliver = completions.Enqueue, Log = log };
+        var handle = NewHandle(key);
+        lock (laterLock)
+        {
+            if (holdingLater)
+            {
+                heldLater.Add((key, handle));
+                return handle;
+            }
+        }
+
+        return Start(key, handle, QueueLater);
+    }
+
+    /// <summary>
+    /// Holds every later load asked for from now on until <see cref="ReleaseLaterLoads"/>: a window
+    /// opening and its first level being read and drawn get the processors and the memory system
+    /// to themselves. Nothing is held when loads decode at the frame boundary, which must stay the
+    /// same from run to run.
+    /// </summary>
+    public void HoldLaterLoads()
+    {
+        if (DecodeInline)
+        {
+            return;
+        }
+
+        lock (laterLock)
+        {
+            holdingLater = true;
+        }
+    }
+
+    /// <summary>Starts the later loads held so far, in the order they were asked for, and stops holding.</summary>
+    public void ReleaseLaterLoads()
+    {
+        (string Key, LoadHandle Handle)[] held;
+        lock (laterLock)
+        {
+            holdingLater = false;
+            held = heldLater.ToArray();
+            heldLater.Clear();
+        }
+
+        foreach (var (key, handle) in held)
+        {
+            Start(key, handle, QueueLater);
+        }
+    }
+
+    /// <summary>Later loads held until <see cref="ReleaseLaterLoads"/>, in the order they were asked for.</summary>
+    public int HeldLaterLoads
+    {
+        get
+        {
+            lock (laterLock)
+            {
+                return heldLater.Count;
+            }
+        }
+    }
+
+    private LoadHandle NewHandle(string key) => new(key) { Deliver = completions.Enqueue, Log = log };
+
+    private static void QueueNow(Action work) => ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
+
+    /// <summary>Queues a later load's reading behind the others, read by at most <see cref="LaterWorkers"/> workers at a time.</summary>
+    private void QueueLater(Action work)
+    {
+        lock (laterLock)
+        {
+            laterQueue.Enqueue(work);
+            if (laterWorkersRunning >= LaterWorkers)
+            {
+                return;
+            }
+
+            laterWorkersRunning++;
+        }
+
+        ThreadPool.QueueUserWorkItem(_ => DrainLaterLoads());
+    }
+
+    private void DrainLaterLoads()
+    {
+        while (true)
+        {
+            Action? next;
+            lock (laterLock)
+            {
+                if (!laterQueue.TryDequeue(out next))
+                {
+                    laterWorkersRunning--;
+                    return;
+                }
+            }
+
+            next();
+        }
+    }
+
+    private LoadHandle Start(string key, LoadHandle handle, Action<Action> queue)
+    {
         Interlocked.Increment(ref pending);
         if (SimulateFailure?.Invoke(key) == true)
         {
@@ -210,7 +329,7 @@ public sealed class AssetCatalogue
         }
         else
         {
-            ThreadPool.QueueUserWorkItem(static w => w(), (Action)Work, preferLocal: false);
+            queue(Work);
         }
 
         return handle;

@@ -8,7 +8,7 @@ namespace Lianxian.Scenes;
 /// Authors a tap-to-reveal drawing as children of its level object, one per picture in drawing
 /// order (later pictures on top). A hidden part gets the tag "Smile" and its tap area as a polygon
 /// collider; the rest of the drawing has none. Pictures arrive from the catalogue while the level
-/// waits hidden, straight into their renderers, so a part shows whenever it is revealed. A hidden
+/// waits hidden (read behind the pictures of the screens shown), straight into their renderers, so a part shows whenever it is revealed. A hidden
 /// part's cue is a child drawn just under it with the same picture, darkened or paled; the
 /// revealed part covers it exactly.
 /// </summary>
@@ -32,7 +32,7 @@ public static class DrawingBuilder
             renderer.Size = part.Size;
             renderer.OrderInLayer = (2 * i) + 1;
             var cue = part.Area is null ? null : Cue(scene, o, part, 2 * i);
-            loader.LoadAssetAsync(part.Key, s =>
+            loader.LoadAssetLater(part.Key, s =>
             {
                 renderer.Sprite = s;
                 if (cue is not null)

@@ -28,7 +28,7 @@ public sealed class WinTV : Component, IAuthoredReferences
 
     private Random random = new();
 
-    /// <summary>Starts loading every picture labelled "Story".</summary>
+    /// <summary>Starts loading every picture labelled "Story", behind what the screens shown now need.</summary>
     public void Init()
     {
         var catalogue = Scene.Services.Assets;
@@ -45,7 +45,7 @@ public sealed class WinTV : Component, IAuthoredReferences
         var loader = ResLoader.Get(Scene);
         foreach (var key in catalogue.KeysWithLabel("Story"))
         {
-            loader.LoadAssetAsync(key, s =>
+            loader.LoadAssetLater(key, s =>
             {
                 if (s is not null)
                 {

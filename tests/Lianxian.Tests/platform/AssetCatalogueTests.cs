@@ -342,6 +342,51 @@ public sealed class AssetCatalogueTests : IDisposable
         Assert.Equal(0, assets.PendingLoads);
     }
 
+    [Fact]
+    public void Later_loads_wait_while_held_without_counting_as_in_flight_then_complete_once_let_go()
+    {
+        var (scene, assets) = ThreadPoolScene();
+        assets.HoldLaterLoads();
+        var later = new[] { "bee", "lost" }.Select(assets.LoadLater).ToList();
+        var now = assets.Load("cow");
+
+        Assert.True(RunFramesUntil(scene, () => now.IsDone), "the load asked for now did not finish");
+        for (var i = 0; i < 10; i++)
+        {
+            scene.RunFrame(HeadlessHost.FrameStep);
+        }
+
+        Assert.All(later, h => Assert.False(h.IsDone));
+        Assert.Equal(2, assets.HeldLaterLoads);
+        Assert.Equal(0, assets.PendingLoads);
+        Assert.False(assets.TryGetLoaded("bee", out _));
+
+        assets.ReleaseLaterLoads();
+        Assert.True(RunFramesUntil(scene, () => later.All(h => h.IsDone)), "the later loads did not finish once let go");
+        Assert.Equal([LoadStatus.Succeeded, LoadStatus.Failed], later.Select(h => h.Status));
+        Assert.Contains("\"lost\"", later[1].Error);
+        Assert.Equal(0, assets.HeldLaterLoads);
+
+        // Once let go, later loads no longer wait.
+        var after = assets.LoadLater("hen");
+        Assert.True(RunFramesUntil(scene, () => after.IsDone), "a later load after the hold did not finish");
+        Assert.Equal(LoadStatus.Succeeded, after.Status);
+    }
+
+    [Fact]
+    public void Loads_decoded_at_the_frame_boundary_hold_nothing_back()
+    {
+        var host = new HeadlessHost(content.Root);
+        var assets = host.Scene.Services.Assets!;
+        assets.HoldLaterLoads();
+
+        var later = assets.LoadLater("bee");
+        host.Step(3);
+
+        Assert.Equal(LoadStatus.Succeeded, later.Status);
+        Assert.Equal(0, assets.HeldLaterLoads);
+    }
+
     /// <summary>A file that is slow to arrive (a pipe that is written later) holds back one member of a label.</summary>
     [Fact]
     public void A_label_load_reports_the_share_of_its_members_that_arrived()
