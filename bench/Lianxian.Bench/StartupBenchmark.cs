@@ -6,8 +6,10 @@ namespace Lianxian.Bench;
 /// Start-up of the desktop binary against a bare MonoGame window, in alternating cycles after a
 /// warm-up cycle (which fills the disk cache and is not counted): the desktop binary with
 /// <c>--startup-marks</c> (first frame, first frame showing level 1), the bare window (first frame,
-/// end), and the desktop binary with <c>--frames 1</c> (end). Ratios are taken within a cycle, so
-/// a machine whose speed drifts still compares like with like; their medians are the figures.
+/// end), and the desktop binary with <c>--frames 1</c> (end), all with one cache folder of the
+/// benchmark's own, as a player's machine keeps it between starts; then the desktop binary's first
+/// start after installing, with a fresh cache folder. Ratios are taken within a cycle, so a machine
+/// whose speed drifts still compares like with like; their medians are the figures.
 /// </summary>
 public sealed class StartupBenchmark
 {
@@ -71,11 +73,22 @@ public sealed class StartupBenchmark
         var phaseFrames = Phases.ToDictionary(p => p.Mark, _ => new List<double>());
         var gameMemory = new List<(double Rss, double Hwm)>();
         var bareMemory = new List<(double Rss, double Hwm)>();
+        // One cache folder for the whole benchmark, as on a player's machine between starts: the
+        // warm-up cycle leaves the game's record of its start and the driver's shaders there.
+        var cache = Path.Combine(Path.GetTempPath(), "lianxian-bench-cache-" + Guid.NewGuid().ToString("N")[..10]);
+        var shaders = Path.Combine(cache, "mesa_shader_cache");
+        Directory.CreateDirectory(cache);
+        var firstStartFirst = new List<double>();
+        var firstStartLevel = new List<double>();
         for (var cycle = -1; cycle < cycles; cycle++)
         {
-            var a = StartupRun.Measure(desktop, marks);
-            var b = StartupRun.Measure(bench, bare);
-            var c = StartupRun.Measure(desktop, oneFrame, marks: false);
+            var a = StartupRun.Measure(desktop, marks, cache: cache, shaderCache: shaders);
+            var b = StartupRun.Measure(bench, bare, cache: cache, shaderCache: shaders);
+            var c = StartupRun.Measure(desktop, oneFrame, marks: false, cache: cache, shaderCache: shaders);
+
+            // The first start after installing: no record of an earlier start yet (the driver's
+            // shaders as in the other runs, so only the game's own record differs).
+            var d = StartupRun.Measure(desktop, marks, shaderCache: shaders);
             if (cycle < 0)
             {
                 continue;
@@ -86,6 +99,8 @@ public sealed class StartupBenchmark
                 throw new InvalidOperationException("the desktop binary never showed a level");
             }
 
+            firstStartFirst.Add(d.FirstFrameMs!.Value / b.FirstFrameMs!.Value);
+            firstStartLevel.Add((d.LevelShownMs ?? double.NaN) / b.FirstFrameMs.Value);
             gameFirst.Add(a.FirstFrameMs!.Value);
             gameLevel.Add(a.LevelShownMs.Value);
             bareFirst.Add(b.FirstFrameMs!.Value);
@@ -154,6 +169,19 @@ public sealed class StartupBenchmark
         if (gameMemory.Count > 0)
         {
             report.Row("desktop when level 1 is shown", MiB(gameMemory.Select(m => m.Rss)), MiB(gameMemory.Select(m => m.Hwm)));
+        }
+
+        report.Line("");
+        report.Line("The first start after installing, before the game has a record of an earlier start (a fresh cache folder for each of these runs, against the same cycle's bare window):\n");
+        report.Header("figure", "median", "min", "max");
+        report.Ratios("first start: ratio first frame, desktop / bare", firstStartFirst);
+        report.Ratios("first start: ratio level 1 shown / bare first frame", firstStartLevel);
+        try
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+        catch (IOException)
+        {
         }
 
         report.Goal($"first frame at most {FirstFrameGoal} x the bare window", Stats.Median(firstRatio) <= FirstFrameGoal, $"median ratio {Stats.Median(firstRatio):0.00}");

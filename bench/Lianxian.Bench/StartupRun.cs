@@ -6,7 +6,9 @@ namespace Lianxian.Bench;
 /// <summary>
 /// One start of a window program, timed from just before the process is started: when each mark
 /// line appeared on its standard output and when the process ended. Every run gets a fresh data
-/// and config folder, so the game always starts as on a player's first day.
+/// and config folder, so the game always starts as on a player's first day; the cache folder (the
+/// runtime's record of the last start, the graphics driver's compiled shaders) is fresh too unless
+/// the caller names the one to use.
 /// </summary>
 public sealed class StartupRun
 {
@@ -60,13 +62,15 @@ public sealed class StartupRun
     /// run's own folder) and waits for it to end; fails when it ends badly or, if it should print
     /// marks, without the first frame's.
     /// </summary>
-    public static StartupRun Measure(string binary, IReadOnlyList<string> arguments, bool marks = true)
+    /// <param name="cache">The folder given as <c>XDG_CACHE_HOME</c>; null for a fresh one.</param>
+    /// <param name="shaderCache">The graphics driver's shader cache (<c>MESA_SHADER_CACHE_DIR</c>); null for one in the cache folder.</param>
+    public static StartupRun Measure(string binary, IReadOnlyList<string> arguments, bool marks = true, string? cache = null, string? shaderCache = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "lianxian-bench-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(folder);
         try
         {
-            return Run(binary, arguments, folder, marks);
+            return Run(binary, arguments, folder, marks, cache ?? Path.Combine(folder, "cache"), shaderCache);
         }
         finally
         {
@@ -80,7 +84,7 @@ public sealed class StartupRun
         }
     }
 
-    private static StartupRun Run(string binary, IReadOnlyList<string> arguments, string folder, bool expectMarks)
+    private static StartupRun Run(string binary, IReadOnlyList<string> arguments, string folder, bool expectMarks, string cache, string? shaderCache)
     {
         var info = new ProcessStartInfo(binary)
         {
@@ -96,6 +100,11 @@ public sealed class StartupRun
 
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "share");
+        info.Environment["XDG_CACHE_HOME"] = cache;
+        if (shaderCache is not null)
+        {
+            info.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache;
+        }
 
         var marks = new Dictionary<string, double>();
         var frames = new Dictionary<string, long>();

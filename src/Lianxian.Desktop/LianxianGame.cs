@@ -358,11 +358,16 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             PrintStartupMarks();
         }
 
-        if (sceneDrawn && !laterLoadsReleased && !finishing)
+        if (sceneDrawn && !laterLoadsReleased)
         {
-            // The game's first drawing is on screen: what the screens not shown yet need is read now.
+            // The game's first drawing is on screen: the start's record of compiled methods is
+            // complete, and what the screens not shown yet need is read now.
             laterLoadsReleased = true;
-            scene?.Services.Assets?.ReleaseLaterLoads();
+            StartupProfile.End();
+            if (!finishing)
+            {
+                scene?.Services.Assets?.ReleaseLaterLoads();
+            }
         }
     }
 

@@ -48,6 +48,8 @@ public static class Program
             return 1;
         }
 
+        StartupProfile.Begin(DataFolders.DefaultCacheFolder());
+
         // The store and the font take long to open: each on a thread of its own from now, while
         // the content is checked and the window opens.
         var store = Task.Run(() =>

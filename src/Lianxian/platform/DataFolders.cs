@@ -2,7 +2,8 @@ namespace Lianxian.Platform;
 
 /// <summary>
 /// Where the game keeps the player's files when no folder is given on the command line: progress,
-/// log and statistics in the data folder, the window settings in the config folder.
+/// log and statistics in the data folder, the window settings in the config folder; and, in the
+/// cache folder, what only makes the next start faster.
 /// </summary>
 public static class DataFolders
 {
@@ -23,6 +24,25 @@ public static class DataFolders
     /// The folder is not created here.
     /// </summary>
     public static string DefaultConfigFolder() => DefaultFolder("XDG_CONFIG_HOME", ".config");
+
+    /// <summary>
+    /// The folder of files the game can make again and keeps only to start faster:
+    /// <c>$XDG_CACHE_HOME/lianxian</c> (else <c>~/.cache/lianxian</c>) on Linux,
+    /// <c>%LOCALAPPDATA%\Lianxian</c> on Windows, <c>~/Library/Caches/Lianxian</c> on macOS.
+    /// The folder is not created here.
+    /// </summary>
+    public static string DefaultCacheFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), DesktopName);
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return OperatingSystem.IsMacOS()
+            ? Path.Combine(home, "Library", "Caches", DesktopName)
+            : XdgFolder(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), home, ".cache");
+    }
 
     /// <summary>
     /// The XDG rule: the variable's folder when it holds an absolute path, else the fallback under

@@ -16,14 +16,14 @@ public sealed class DataFoldersTests
     }
 
     [Fact]
-    public void DataAndConfigFoldersAreAbsoluteAndNamedForTheGame()
+    public void DataConfigAndCacheFoldersAreAbsoluteAndNamedForTheGame()
     {
-        var data = DataFolders.DefaultDataFolder();
-        var config = DataFolders.DefaultConfigFolder();
+        foreach (var folder in new[] { DataFolders.DefaultDataFolder(), DataFolders.DefaultConfigFolder(), DataFolders.DefaultCacheFolder() })
+        {
+            Assert.True(Path.IsPathRooted(folder), folder);
+            Assert.Equal("lianxian", Path.GetFileName(folder), ignoreCase: true);
+        }
 
-        Assert.True(Path.IsPathRooted(data), data);
-        Assert.True(Path.IsPathRooted(config), config);
-        Assert.Equal("lianxian", Path.GetFileName(data), ignoreCase: true);
-        Assert.Equal("lianxian", Path.GetFileName(config), ignoreCase: true);
+        Assert.NotEqual(DataFolders.DefaultDataFolder(), DataFolders.DefaultCacheFolder());
     }
 }

@@ -1,0 +1,52 @@
+using System.Runtime;
+
+namespace Lianxian.Desktop;
+
+/// <summary>
+/// The runtime's record of the methods it compiled while the game started, kept in the cache
+/// folder: the next start compiles them ahead on a processor of its own, so the window's thread
+/// no longer stops to compile (ReadyToRun leaves some 650 methods to the compiler, mostly lists
+/// and dictionaries of the game's own structs, which cannot be compiled ahead across libraries).
+/// The record ends once the first level is on screen, so it holds the start and nothing after (a
+/// start that fails before leaves what it recorded, and the next good start records afresh). A
+/// folder that cannot be made or written, or a damaged record, only means starting without it.
+/// </summary>
+internal static class StartupProfile
+{
+    /// <summary>The record's file, in the cache folder.</summary>
+    public const string FileName = "startup.jitprofile";
+
+    private static bool recording;
+
+    /// <summary>
+    /// Reads the last start's record and records this one; called as soon as the run is known to
+    /// open the window (a run that only prints the usage must not overwrite the record).
+    /// </summary>
+    public static void Begin(string cacheFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(cacheFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return;
+        }
+
+        ProfileOptimization.SetProfileRoot(cacheFolder);
+        ProfileOptimization.StartProfile(FileName);
+        recording = true;
+    }
+
+    /// <summary>Writes this start's record and stops recording; nothing after the first call.</summary>
+    public static void End()
+    {
+        if (!recording)
+        {
+            return;
+        }
+
+        recording = false;
+        ProfileOptimization.StartProfile(null);
+    }
+}
