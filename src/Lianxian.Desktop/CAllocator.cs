@@ -11,8 +11,13 @@ internal static class CAllocator
     /// <summary>The most arenas the allocator makes (see <see cref="HoldLittle"/>).</summary>
     public const int Arenas = 2;
 
-    /// <summary>Allocations from this size up get pages of their own, returned when freed.</summary>
-    public const int OwnPagesFrom = 128 * 1024;
+    /// <summary>
+    /// Allocations from this size up get pages of their own, returned when freed. Not lower: the
+    /// compression library's state for packing one picture is 344 KiB, and pages taken and given
+    /// back for each picture stall every thread of the game while the loading threads pack the first
+    /// level's pictures beside the window opening (the first frame came 4 % later).
+    /// </summary>
+    public const int OwnPagesFrom = 512 * 1024;
 
     /// <summary>Free memory at the top of an arena, up to this much, stays there for the next allocation.</summary>
     public const int KeptAtTop = 8 * 1024 * 1024;
