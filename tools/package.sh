@@ -34,7 +34,33 @@ publish() {
   dotnet publish "$repo/src/Lianxian.Desktop/Lianxian.Desktop.csproj" -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dest" -v q -nologo
   cp "$repo/tools/package/lianxian.png" "$dest/lianxian.png"
+  [ "$rid" = linux-x64 ] && record_start "$dest"
   echo "package: $rid is $(du -sh "$dest" | cut -f1)"
+}
+
+# Starts the packaged game once, to level 1, and ships the runtime's record of that start beside the
+# binary: the first start after installing compiles ahead what it names (StartupProfile). It needs a
+# display: the one in DISPLAY, else an Xvfb of its own; without either the package goes without it.
+record_start() {
+  local dest="$1" work display xvfb=""
+  work="$(mktemp -d)"
+  display="${DISPLAY:-}"
+  if [ -z "$display" ] && command -v Xvfb >/dev/null 2>&1; then
+    display=":$((200 + $$ % 600))"
+    Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    xvfb=$!
+    for _ in $(seq 1 100); do [ -S "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+  fi
+  if [ -n "$display" ] && DISPLAY="$display" XDG_CACHE_HOME="$work/cache" XDG_CONFIG_HOME="$work/config" \
+      timeout 120 "$dest/Lianxian.Desktop" --startup-marks --width 540 --height 960 --data-dir "$work/data" >/dev/null 2>&1 \
+      && [ -s "$work/cache/lianxian/startup.jitprofile" ]; then
+    cp "$work/cache/lianxian/startup.jitprofile" "$dest/startup.jitprofile"
+    echo "package: recorded a start for the first start after installing"
+  else
+    echo "package: no start recorded (no display, or the start failed): the first start after installing goes without"
+  fi
+  [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null || true
+  rm -rf "$work"
 }
 
 install_linux() {

@@ -107,6 +107,7 @@ public static class Program
         if (readyToRun)
         {
             var desktop = ReadyToRunBuild.Publish("src/Lianxian.Desktop/Lianxian.Desktop.csproj", "Lianxian.Desktop");
+            ReadyToRunBuild.RecordStart(desktop);
             var bench = ReadyToRunBuild.Publish("bench/Lianxian.Bench/Lianxian.Bench.csproj", "Lianxian.Bench");
             new StartupBenchmark(cycles, desktop, bench, "ReadyToRun publish").Run(report);
         }

@@ -42,4 +42,24 @@ public static class ReadyToRunBuild
         var binary = Path.Combine(output, OperatingSystem.IsWindows() ? binaryName + ".exe" : binaryName);
         return File.Exists(binary) ? binary : throw new FileNotFoundException("the published binary is missing", binary);
     }
+
+    /// <summary>
+    /// Starts the published desktop binary once, to level 1, and puts the runtime's record of that
+    /// start beside it, as tools/package.sh does for the package: the first start after installing
+    /// then compiles ahead what the record names. Needs a display.
+    /// </summary>
+    public static void RecordStart(string desktopBinary)
+    {
+        const string record = "startup.jitprofile";
+        var cache = Path.Combine(Path.GetTempPath(), "lianxian-bench-record-" + Guid.NewGuid().ToString("N")[..10]);
+        try
+        {
+            StartupRun.Measure(desktopBinary, ["--width", "540", "--height", "960", "--startup-marks", "--data-dir", "{folder}/data"], cache: cache);
+            File.Copy(Path.Combine(cache, "lianxian", record), Path.Combine(Path.GetDirectoryName(desktopBinary)!, record), overwrite: true);
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+    }
 }

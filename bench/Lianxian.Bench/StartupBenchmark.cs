@@ -172,7 +172,7 @@ public sealed class StartupBenchmark
         }
 
         report.Line("");
-        report.Line("The first start after installing, before the game has a record of an earlier start (a fresh cache folder for each of these runs, against the same cycle's bare window):\n");
+        report.Line("The first start after installing: a fresh cache folder for each of these runs, so the game has no record of an earlier start of its own; a build that ships one beside its binary (the ReadyToRun publish here, as the package) starts from that. Against the same cycle's bare window:\n");
         report.Header("figure", "median", "min", "max");
         report.Ratios("first start: ratio first frame, desktop / bare", firstStartFirst);
         report.Ratios("first start: ratio level 1 shown / bare first frame", firstStartLevel);

@@ -4,7 +4,8 @@ namespace Lianxian.Desktop;
 
 /// <summary>
 /// The runtime's record of the methods it compiled while the game started, kept in the cache
-/// folder: the next start compiles them ahead on a processor of its own, so the window's thread
+/// folder (the package ships one, recorded when it was built, for the first start after
+/// installing): the next start compiles them ahead on a processor of its own, so the window's thread
 /// no longer stops to compile (ReadyToRun leaves some 650 methods to the compiler, mostly lists
 /// and dictionaries of the game's own structs, which cannot be compiled ahead across libraries).
 /// The record ends once the first level is on screen, so it holds the start and nothing after (a
@@ -31,6 +32,23 @@ internal static class StartupProfile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return;
+        }
+
+        // The first start after installing has no record of its own yet, and a record older than
+        // the package is of the game before an update: the package's, recorded when it was built,
+        // stands in for it.
+        var record = Path.Combine(cacheFolder, FileName);
+        var shipped = Path.Combine(AppContext.BaseDirectory, FileName);
+        try
+        {
+            if (File.Exists(shipped) && (!File.Exists(record) || File.GetLastWriteTimeUtc(record) < File.GetLastWriteTimeUtc(shipped)))
+            {
+                File.Copy(shipped, record, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another start copied it at the same moment, or the folder is read-only: start without.
         }
 
         ProfileOptimization.SetProfileRoot(cacheFolder);

@@ -33,7 +33,7 @@ public sealed class PackagedBuildTests : IDisposable
         }
 
         // Empty XDG variables count as unset, for the script and for the game: everything goes under the fresh home.
-        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "", ["XDG_CONFIG_HOME"] = "", ["DISPLAY"] = display.Display! };
+        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "", ["XDG_CONFIG_HOME"] = "", ["XDG_CACHE_HOME"] = "", ["DISPLAY"] = display.Display! };
         Succeeds("tools/package.sh install", Tools.Run("bash", [script, "install"], environment, PackageLimitMs));
 
         var entry = DesktopEntry(Path.Combine(home, ".local", "share", "applications", "lianxian.desktop"));
@@ -54,6 +54,12 @@ public sealed class PackagedBuildTests : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "lianxian.log"));
         Assert.Contains("load scene Succeeded", log);
         Assert.True(log.Contains("music main_music", StringComparison.Ordinal) || log.Contains("sounds loaded", StringComparison.Ordinal), $"the sounds are not there:\n{log}");
+
+        // The package ships a record of one start; the first start takes it into the cache folder and leaves its own.
+        var shipped = new FileInfo(Path.Combine(Path.GetDirectoryName(exec[0])!, "startup.jitprofile"));
+        var kept = new FileInfo(Path.Combine(home, ".cache", "lianxian", "startup.jitprofile"));
+        Assert.True(shipped.Exists && shipped.Length > 1000, "the package has no record of a start");
+        Assert.True(kept.Exists && kept.Length > 1000, "the first start left no record of itself in the cache folder");
     }
 
     private static void Succeeds(string what, (int ExitCode, string Output, string Errors) run) =>
