@@ -34,8 +34,11 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
     private readonly DesktopOptions options;
     private readonly Log log;
     private readonly InputQueue input = new();
-    private readonly DrawListBuilder builder = new();
-    private readonly DrawList drawList = new();
+    // The loading thread's, taken over with the scene: made there, their lists cost the window's
+    // thread nothing before its first frame.
+    private DrawListBuilder? builder;
+    private DrawList? drawList;
+    private DrawList? backdrop;
     private readonly bool watching;
     private readonly SnapshotTriggers triggers;
     private readonly List<SnapshotDue> due = new();
@@ -181,6 +184,8 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
         var loaded = loading.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the game's content did not load");
         renderer ??= new FrameRenderer(GraphicsDevice, loaded.Text, log);
         framesRun = loaded.FramesRun;
+        builder = loaded.Builder;
+        drawList = loaded.FirstDrawing;
         scene = loaded.Scene;
 
         scene.Audio.Unfocused = unfocused;
@@ -289,13 +294,13 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (scene is null)
+        if (scene is null || builder is null || drawList is null)
         {
             // The game is still being made: the window shows its backdrop meanwhile. Drawn by the
             // renderer, once it is there, it looks the same and the graphics card learns to draw.
             if (renderer is not null)
             {
-                renderer.Render(drawList, GameView());
+                renderer.Render(backdrop ??= new DrawList(), GameView());
             }
             else
             {
@@ -460,7 +465,7 @@ internal sealed class LianxianGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (screenshotPath is { } shotPath && renderer is not null)
+        if (screenshotPath is { } shotPath && renderer is not null && builder is not null && drawList is not null)
         {
             try
             {

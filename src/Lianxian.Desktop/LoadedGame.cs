@@ -10,7 +10,9 @@ namespace Lianxian.Desktop;
 /// thread alone uses it from there on.
 /// </summary>
 /// <param name="FramesRun">How many frames the scene ran before the window took it.</param>
-internal sealed record LoadedGame(Scene Scene, TextRenderer Text, int FramesRun)
+/// <param name="Builder">The draw list builder, handed to the window with the list it built.</param>
+/// <param name="FirstDrawing">The scene's first drawing, built here; the window draws into it from then on.</param>
+internal sealed record LoadedGame(Scene Scene, TextRenderer Text, int FramesRun, DrawListBuilder Builder, DrawList FirstDrawing)
 {
     /// <summary>How long the first frames may take before the window shows the loading screen instead.</summary>
     public static readonly TimeSpan FirstFramesBudget = TimeSpan.FromSeconds(2);
@@ -84,14 +86,15 @@ internal sealed record LoadedGame(Scene Scene, TextRenderer Text, int FramesRun)
         // device is done here: its textures readied, its texts laid out.
         var renderer = text.GetAwaiter().GetResult();
         var first = new DrawList();
-        new DrawListBuilder().Build(scene, first);
+        var builder = new DrawListBuilder();
+        builder.Build(scene, first);
         Parallel.Invoke(() => TextureStore.PrepareDrawn(first, StartupWorkers), () => renderer.Prepare(first));
 
         // The start's garbage (tables, scene files, decoding buffers) goes before the
         // window draws anything: collected here, off the window's thread, it costs the first
         // level no time that could be measured and leaves it about 15 MiB smaller.
         LevelGarbage.Collect();
-        return new LoadedGame(scene, renderer, frames);
+        return new LoadedGame(scene, renderer, frames, builder, first);
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public static class Program
             return 0;
         }
 
+        StartupProfile.Begin(DataFolders.DefaultCacheFolder());
+
         var log = new Log();
         var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolders.DefaultDataFolder());
         try
@@ -47,8 +49,6 @@ public static class Program
             log.Error($"no content folder (with {ContentLocator.FontFile}) beside {AppContext.BaseDirectory} or above it");
             return 1;
         }
-
-        StartupProfile.Begin(DataFolders.DefaultCacheFolder());
 
         // The store and the font take long to open: each on a thread of its own from now, while
         // the content is checked and the window opens.
