@@ -28,7 +28,12 @@ public static class Program
             return 0;
         }
 
-        StartupProfile.Begin(DataFolders.DefaultCacheFolder());
+        // Only a player's kind of start is recorded: a run of a fixed number of frames (tools, tests)
+        // decodes at the frame boundary and may end before level 1, and another scene starts another way.
+        if (options.Frames is null && options.Scene == DesktopOptions.GameSceneName)
+        {
+            StartupProfile.Begin(DataFolders.DefaultCacheFolder());
+        }
 
         var log = new Log();
         var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolders.DefaultDataFolder());
