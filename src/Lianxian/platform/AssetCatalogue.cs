@@ -11,7 +11,8 @@ namespace Lianxian.Platform;
 /// entry whose file would lie outside the content folder (by its name or through a symbolic link)
 /// are failed loads, never exceptions; each failure is logged once per key, however often the
 /// game retries it. Texts may start with a UTF-8 byte-order mark, which is dropped.
-/// Loaded assets stay in memory for the run.
+/// Loaded assets stay in memory for the run. Loads for screens not shown yet can be asked for as
+/// later loads, which the start may hold back while the window opens.
 /// </summary>
 public sealed class AssetCatalogue
 {
@@ -235,7 +236,7 @@ public sealed class AssetCatalogue
         }
     }
 
-    /// <summary>Later loads held until <see cref="ReleaseLaterLoads"/>, in the order they were asked for.</summary>
+    /// <summary>How many later loads wait for <see cref="ReleaseLaterLoads"/>.</summary>
     public int HeldLaterLoads
     {
         get
