@@ -46,10 +46,11 @@ record_start() {
   work="$(mktemp -d)"
   display="${DISPLAY:-}"
   if [ -z "$display" ] && command -v Xvfb >/dev/null 2>&1; then
-    display=":$((200 + $$ % 600))"
-    Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    # -displayfd: the server picks a free display and writes its number once it is ready.
+    Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp >"$work/display" 2>/dev/null &
     xvfb=$!
-    for _ in $(seq 1 100); do [ -S "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+    for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+    [ -s "$work/display" ] && display=":$(head -n 1 "$work/display")"
   fi
   if [ -n "$display" ] && DISPLAY="$display" XDG_CACHE_HOME="$work/cache" XDG_CONFIG_HOME="$work/config" \
       timeout 120 "$dest/Lianxian.Desktop" --startup-marks --width 540 --height 960 --data-dir "$work/data" >/dev/null 2>&1 \
